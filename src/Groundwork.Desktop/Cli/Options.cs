@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Groundwork.Desktop.Cli;
+
+/// <summary>The command line of the game.</summary>
+public sealed class Options
+{
+    public bool Windowed { get; set; } = true;
+    public bool Fullscreen { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string? Scene { get; set; }
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public double? QuitAfter { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        Usage: groundwork [options]
+          --windowed            run in a window (the default)
+          --fullscreen          run full screen
+          --resolution WxH      window size, for example 1600x900
+          --scene NAME          start at scene NAME instead of the boot scene
+          --data-dir DIR        keep progress and settings in DIR
+          --headless            run without a window, as fast as possible
+          --quit-after SECONDS  quit after SECONDS of game time (unscaled)
+          --screenshot FILE     save a PNG of the last frame before quitting
+          --record FILE         record this run's input to FILE
+          --replay FILE         play a recorded run from FILE, then quit
+          --help                show this help
+        """;
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="UsageException"/> with a message for the player.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--windowed": o.Windowed = true; o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; o.Windowed = false; break;
+                case "--resolution":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+                            throw new UsageException($"--resolution takes WIDTHxHEIGHT, at least 320x240 (got '{v}')");
+                        o.Width = w; o.Height = h;
+                        break;
+                    }
+                case "--scene": o.Scene = NonEmpty(a, Value()); break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
+                case "--headless": o.Headless = true; break;
+                case "--quit-after":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            throw new UsageException($"--quit-after takes a positive number of seconds (got '{v}')");
+                        o.QuitAfter = s;
+                        break;
+                    }
+                case "--screenshot": o.Screenshot = NonEmpty(a, Value()); break;
+                case "--record": o.Record = NonEmpty(a, Value()); break;
+                case "--replay": o.Replay = NonEmpty(a, Value()); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
+        return o;
+    }
+
+    private static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{option} needs a value") : v;
+}
+
+public sealed class UsageException(string message) : Exception(message);

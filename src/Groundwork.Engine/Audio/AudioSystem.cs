@@ -1,0 +1,26 @@
+namespace Groundwork.Engine.Audio;
+
+/// <summary>The audio model: the sources playing and the global audio pause.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = new();
+
+    /// <summary>The global audio pause: while on, nothing is heard.</summary>
+    public bool Paused { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>Every play, by clip name, in order (tests read it).</summary>
+    public List<string> PlayLog { get; } = new();
+    public event Action<AudioSource>? PlayStarted;
+
+    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    internal void Played(AudioSource s)
+    {
+        Register(s);
+        if (PlayLog.Count < 10_000) PlayLog.Add(s.clip?.Name ?? "");
+        PlayStarted?.Invoke(s);
+    }
+}

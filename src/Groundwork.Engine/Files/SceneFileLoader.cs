@@ -1,0 +1,229 @@
+using System.Numerics;
+using Groundwork.Engine.Scene;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Groundwork.Engine.Files;
+
+/// <summary>
+/// Reads scenes (content/scenes/NAME.yaml), their included subtrees and prefabs (content/prefabs/),
+/// checks the whole tree and builds it. Nothing starts unless the check finds no fault.
+/// </summary>
+public sealed class SceneFileLoader
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "include", "override" };
+
+    private readonly Dictionary<string, YamlNode> _parsed = new(StringComparer.Ordinal);
+
+    public SceneFileLoader(ContentFolder content) { Content = content; }
+
+    public ContentFolder Content { get; }
+
+    public bool SceneExists(string name) => Content.Exists(ScenePath(name));
+
+    private static string ScenePath(string name) => $"scenes/{name}.yaml";
+
+    /// <summary>Builds scene <paramref name="name"/> into <paramref name="scene"/>; throws with every fault found.</summary>
+    public void BuildScene(string name, GameScene scene)
+    {
+        var rel = ScenePath(name);
+        var b = new SceneBuild(scene);
+        var file = Content.Display(rel);
+        var root = Parse(rel, b, file, 0);
+        if (root == null)
+        {
+            if (b.Faults.Count == 0) b.Fault(file, 0, $"no scene named \"{name}\"");
+            throw new SceneFileException(b.Faults);
+        }
+        if (root is not YamlMappingNode map) { b.Fault(file, root, "a scene file is a mapping with 'scene' and 'objects'"); throw new SceneFileException(b.Faults); }
+        var writer = new FieldWriter(b);
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            switch (key)
+            {
+                case "scene":
+                    if ((v as YamlScalarNode)?.Value != name) b.Fault(file, v, $"scene name '{(v as YamlScalarNode)?.Value}' does not match the file name '{name}'");
+                    break;
+                case "objects":
+                    if (v is not YamlSequenceNode seq) { b.Fault(file, v, "'objects' is a list of objects"); break; }
+                    foreach (var item in seq.Children)
+                    {
+                        var o = BuildObject(item, file, b, writer, new Stack<string>(new[] { rel }));
+                        if (o != null) { o.SetSceneRecursive(scene); scene.AddRoot(o); }
+                    }
+                    break;
+                default:
+                    b.Fault(file, k, $"unknown scene key '{key}' (scene, objects)");
+                    break;
+            }
+        }
+        if (b.Faults.Count == 0) b.ResolveAll();
+        if (b.Faults.Count > 0)
+        {
+            foreach (var r in scene.Roots.ToArray()) scene.RemoveRoot(r);
+            throw new SceneFileException(b.Faults);
+        }
+    }
+
+    private YamlNode? Parse(string rel, SceneBuild b, string file, int refLine)
+    {
+        lock (_parsed)
+            if (_parsed.TryGetValue(rel, out var cached)) return cached;
+        var text = Content.Read(rel);
+        if (text == null) return null;
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            if (stream.Documents.Count == 0) { b.Fault(file, 1, "the file is empty"); return null; }
+            var node = stream.Documents[0].RootNode;
+            lock (_parsed) _parsed[rel] = node;
+            return node;
+        }
+        catch (YamlException e)
+        {
+            b.Fault(file, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>Forgets parsed files (content changed on disk).</summary>
+    public void ClearCache() { lock (_parsed) _parsed.Clear(); }
+
+    private SceneObject? BuildObject(YamlNode node, string file, SceneBuild b, FieldWriter w, Stack<string> files)
+    {
+        if (node is not YamlMappingNode map) { b.Fault(file, node, "an object is a mapping (name, components, children, ...)"); return null; }
+        SceneObject? obj = null;
+
+        foreach (var baseKey in new[] { "include", "prefab" })
+        {
+            if (!map.Children.TryGetValue(new YamlScalarNode(baseKey), out var refNode)) continue;
+            var refName = (refNode as YamlScalarNode)?.Value;
+            if (string.IsNullOrEmpty(refName)) { b.Fault(file, refNode, $"'{baseKey}' names a file"); return null; }
+            if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, refNode, $"'{refName}' must be a path inside the content folder"); return null; }
+            var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
+            if (files.Contains(rel)) { b.Fault(file, refNode, $"'{refName}' includes itself"); return null; }
+            var otherFile = Content.Display(rel);
+            var other = Parse(rel, b, otherFile, (int)refNode.Start.Line);
+            if (other == null)
+            {
+                if (!Content.Exists(rel)) b.Fault(file, refNode, $"{baseKey} '{refName}' not found ({otherFile})");
+                return null;
+            }
+            files.Push(rel);
+            obj = BuildObject(other, otherFile, b, w, files);
+            files.Pop();
+            if (obj == null) return null;
+            break;
+        }
+
+        obj ??= new SceneObject();
+        bool named = obj.Name != "Object";
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value ?? "";
+            if (!ObjectKeys.Contains(key)) { b.Fault(file, k, $"unknown object key '{key}' (name, tag, active, position, rotation, scale, components, children, prefab, include, override)"); continue; }
+            switch (key)
+            {
+                case "name": obj.Name = Scalar(v, file, b, "a name") ?? obj.Name; named = true; break;
+                case "tag": obj.Tag = Scalar(v, file, b, "a tag") ?? obj.Tag; break;
+                case "active": if (w.ReadBool(v, file, out var act)) obj.SetActiveRaw(act); break;
+                case "position": if (Vec(v, file, b, out var p)) obj.LocalPosition = p; break;
+                case "rotation": if (Vec(v, file, b, out var r)) obj.LocalEulerAngles = r; break;
+                case "scale":
+                    if (v is YamlScalarNode sc && float.TryParse(sc.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var u)) obj.LocalScale = new Vector3(u);
+                    else if (Vec(v, file, b, out var s)) obj.LocalScale = s;
+                    break;
+                case "components": Components(obj, v, file, b, w); break;
+                case "children":
+                    if (v is not YamlSequenceNode kids) { b.Fault(file, v, "'children' is a list of objects"); break; }
+                    foreach (var kid in kids.Children)
+                    {
+                        var c = BuildObject(kid, file, b, w, files);
+                        if (c != null) obj.AddChildRaw(c);
+                    }
+                    break;
+            }
+        }
+        if (!named) b.Fault(file, map, "an object needs a name");
+        if (map.Children.TryGetValue(new YamlScalarNode("override"), out var ov)) Overrides(obj, ov, file, b, w);
+        return obj;
+    }
+
+    private static string? Scalar(YamlNode v, string file, SceneBuild b, string what)
+    {
+        if (v is YamlScalarNode s && s.Value != null) return s.Value;
+        b.Fault(file, v, $"expected {what}");
+        return null;
+    }
+
+    private static bool Vec(YamlNode v, string file, SceneBuild b, out Vector3 value)
+    {
+        value = default;
+        if (!FieldWriter.ReadFloats(v, 3, 3, out var f)) { b.Fault(file, v, "expected [x, y, z]"); return false; }
+        value = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    private static void Components(SceneObject obj, YamlNode v, string file, SceneBuild b, FieldWriter w)
+    {
+        if (v is not YamlSequenceNode seq) { b.Fault(file, v, "'components' is a list"); return; }
+        foreach (var item in seq.Children)
+        {
+            string? cls;
+            YamlNode? fields = null;
+            if (item is YamlScalarNode s) cls = s.Value;
+            else if (item is YamlMappingNode m && m.Children.Count == 1)
+            {
+                var kv = m.Children.First();
+                cls = ((YamlScalarNode)kv.Key).Value;
+                fields = kv.Value;
+            }
+            else { b.Fault(file, item, "a component is 'ClassName' or 'ClassName: { field: value }'"); continue; }
+            var type = cls == null ? null : ComponentTypes.Find(cls);
+            if (type == null) { b.Fault(file, item, $"unknown component '{cls}'"); continue; }
+            var comp = (Component)Activator.CreateInstance(type)!;
+            obj.AddComponentRaw(comp);
+            if (fields is YamlMappingNode fm) w.SetAll(comp, fm, obj, file);
+            else if (fields is YamlScalarNode { Value: not (null or "" or "~") }) b.Fault(file, fields, $"fields of {cls} are a mapping");
+        }
+    }
+
+    private static void Overrides(SceneObject obj, YamlNode v, string file, SceneBuild b, FieldWriter w)
+    {
+        if (v is not YamlMappingNode map) { b.Fault(file, v, "'override' maps 'Path/Component' to fields"); return; }
+        foreach (var (k, fields) in map.Children)
+        {
+            var path = ((YamlScalarNode)k).Value ?? "";
+            if (fields is not YamlMappingNode fm) { b.Fault(file, fields, "an override is a mapping of fields"); continue; }
+            int slash = path.LastIndexOf('/');
+            var last = slash < 0 ? path : path[(slash + 1)..];
+            var objPath = slash < 0 ? "" : path[..slash];
+            var type = ComponentTypes.Find(last);
+            var target = type != null ? obj.Find(objPath) : obj.Find(path);
+            if (target == null) { b.Fault(file, k, $"override '{path}': no object '{(type != null ? objPath : path)}' in '{obj.Name}'"); continue; }
+            if (type != null)
+            {
+                var comp = target.GetComponent(type);
+                if (comp == null) { b.Fault(file, k, $"override '{path}': '{target.Name}' has no {last}"); continue; }
+                w.SetAll(comp, fm, target, file);
+                continue;
+            }
+            foreach (var (fk, fv) in fm.Children)
+            {
+                var key = ((YamlScalarNode)fk).Value;
+                switch (key)
+                {
+                    case "active": if (w.ReadBool(fv, file, out var a)) target.SetActiveRaw(a); break;
+                    case "tag": target.Tag = Scalar(fv, file, b, "a tag") ?? target.Tag; break;
+                    case "position": if (Vec(fv, file, b, out var p)) target.LocalPosition = p; break;
+                    case "rotation": if (Vec(fv, file, b, out var r)) target.LocalEulerAngles = r; break;
+                    case "scale": if (Vec(fv, file, b, out var s)) target.LocalScale = s; break;
+                    default: b.Fault(file, fk, $"override '{path}': objects take active, tag, position, rotation, scale; not '{key}'"); break;
+                }
+            }
+        }
+    }
+}

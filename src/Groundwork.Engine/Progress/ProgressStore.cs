@@ -1,0 +1,46 @@
+namespace Groundwork.Engine.Progress;
+
+/// <summary>
+/// The persistent key-value store of integers: get with default, set, flush, delete all.
+/// Values are held in memory; <see cref="Flush"/> writes them atomically to one file.
+/// </summary>
+public sealed class ProgressStore
+{
+    private readonly Dictionary<string, int> _values;
+
+    private ProgressStore(string? path, Dictionary<string, int> values)
+    {
+        FilePath = path;
+        _values = values;
+    }
+
+    /// <summary>The file behind the store; null for a store held only in memory.</summary>
+    public string? FilePath { get; }
+    /// <summary>Set when the file could not be read at start; the line the game logs about it.</summary>
+    public string? LoadProblem { get; private set; }
+    public int FlushCount { get; private set; }
+
+    public static ProgressStore InMemory() => new(null, new Dictionary<string, int>(StringComparer.Ordinal));
+
+    /// <summary>Opens progress.json in <paramref name="folder"/>; a corrupt file is kept aside and the store starts empty.</summary>
+    public static ProgressStore Open(string folder)
+    {
+        var path = Path.Combine(folder, "progress.json");
+        string? problem = null;
+        var values = JsonMapFile.Read<int>(path, m => problem = m);
+        return new ProgressStore(path, values) { LoadProblem = problem };
+    }
+
+    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void DeleteAll() => _values.Clear();
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>Writes every value to disk: a temporary file, flushed, then renamed over the old one.</summary>
+    public void Flush()
+    {
+        FlushCount++;
+        if (FilePath != null) JsonMapFile.Write(FilePath, _values);
+    }
+}

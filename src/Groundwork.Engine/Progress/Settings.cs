@@ -1,0 +1,36 @@
+namespace Groundwork.Engine.Progress;
+
+/// <summary>
+/// Player-editable settings (web addresses, key bindings), a text per key, in settings.json
+/// beside the progress file. A missing key reads as its default; a bad file is kept aside.
+/// </summary>
+public sealed class Settings
+{
+    private readonly Dictionary<string, string> _values;
+
+    private Settings(string? path, Dictionary<string, string> values) { FilePath = path; _values = values; }
+
+    public string? FilePath { get; }
+    public string? LoadProblem { get; private set; }
+
+    public static Settings InMemory() => new(null, new Dictionary<string, string>(StringComparer.Ordinal));
+
+    public static Settings Open(string folder)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        string? problem = null;
+        var values = JsonMapFile.Read<string>(path, m => problem = m);
+        return new Settings(path, values) { LoadProblem = problem };
+    }
+
+    public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool Has(string key) => _values.ContainsKey(key);
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    public void Set(string key, string value) => _values[key] = value;
+
+    public void Save()
+    {
+        if (FilePath != null) JsonMapFile.Write(FilePath, _values);
+    }
+}

@@ -1,0 +1,228 @@
+using Groundwork.Engine.App;
+using Groundwork.Engine.Audio;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Logging;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Scene;
+using Groundwork.Engine.Timing;
+using Groundwork.Engine.Tweens;
+
+namespace Groundwork.Engine;
+
+/// <summary>
+/// The engine instance and its frame loop. One frame, in order: physics steps (behaviours'
+/// step handlers, the world, the trigger pass), scene start of new behaviours, per-frame
+/// handlers, timed routines, delayed calls, tweens, late handlers, then destruction and
+/// a requested scene load. Objects created during a frame are created at once; their
+/// scene start runs before their first frame handler. Destruction waits for the frame's end.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? _current;
+    private readonly List<Behaviour?> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private int _holes;
+    private float _accumulator;
+
+    public Runtime(ProgressStore? progress = null, Settings? settings = null)
+    {
+        _current = this;
+        Clock = new Clock();
+        Log = new DebugLog();
+        EngineLog = new EngineLog();
+        Input = new InputState();
+        Audio = new AudioSystem();
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        App = new AppServices(this);
+        Progress = progress ?? ProgressStore.InMemory();
+        Settings = settings ?? Settings.InMemory();
+        Scenes = new SceneManager(this);
+        Ui = new UI.UiSystem(this);
+    }
+
+    /// <summary>The running engine (the game has one at a time; tests make a new one per case).</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime has been created");
+    public static bool HasCurrent => _current != null;
+
+    public Clock Clock { get; }
+    public DebugLog Log { get; }
+    public EngineLog EngineLog { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
+    public AppServices App { get; }
+    public ProgressStore Progress { get; }
+    public Settings Settings { get; }
+    public SceneManager Scenes { get; }
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>Runs between the physics world's step and the trigger pass (the physics layer hooks in here).</summary>
+    internal event Action<float>? PhysicsStepped;
+
+    public int BehaviourCount => _behaviours.Count - _holes;
+
+    // ---- registry ----
+
+    internal void Register(Component c)
+    {
+        if (c is Behaviour b && b.RegistryIndex < 0)
+        {
+            b.RegistryIndex = _behaviours.Count;
+            _behaviours.Add(b);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c is Behaviour b && b.RegistryIndex >= 0 && b.RegistryIndex < _behaviours.Count && _behaviours[b.RegistryIndex] == b)
+        {
+            _behaviours[b.RegistryIndex] = null;
+            b.RegistryIndex = -1;
+            _holes++;
+        }
+    }
+
+    internal void QueueStart(Behaviour b) => _pendingStart.Add(b);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>. Input must already hold this frame's state.</summary>
+    public void Tick(float unscaledSeconds)
+    {
+        _current = this;
+        if (unscaledSeconds < 0f || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0f;
+        var clock = Clock;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaledSeconds;
+        clock.UnscaledTime += unscaledSeconds;
+        float scaled = unscaledSeconds * clock.TimeScale;
+        clock.DeltaTime = scaled;
+        clock.Time += scaled;
+
+        Ui.Process();
+        FlushStarts();
+        _accumulator += scaled;
+        while (_accumulator >= Clock.PhysicsStep - 1e-6f)
+        {
+            _accumulator -= Clock.PhysicsStep;
+            PhysicsStep();
+            FlushStarts();
+        }
+        if (_accumulator < 0f) _accumulator = 0f;
+        clock.DeltaTime = scaled;
+
+        FlushStarts();
+        Dispatch(Handler.Frame);
+        Routines.Tick();
+        DelayedCalls.Tick();
+        Tweens.Tick(scaled);
+        Dispatch(Handler.Late);
+        Scenes.EndOfFrame();
+        Compact();
+    }
+
+    private void PhysicsStep()
+    {
+        var clock = Clock;
+        clock.InPhysicsStep = true;
+        clock.DeltaTime = Clock.PhysicsStep;
+        Dispatch(Handler.Physics);
+        foreach (var s in Scenes.LoadedScenes) s.PhysicsIfAny?.Step(Clock.PhysicsStep);
+        PhysicsStepped?.Invoke(Clock.PhysicsStep);
+        foreach (var s in Scenes.LoadedScenes) s.PhysicsIfAny?.TriggerPass();
+        clock.InPhysicsStep = false;
+    }
+
+    private enum Handler { Frame, Physics, Late }
+
+    private void Dispatch(Handler h)
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.EnabledNow || !b.Started) continue;
+            try
+            {
+                switch (h)
+                {
+                    case Handler.Frame: b.OnFrame(); break;
+                    case Handler.Physics: b.OnPhysicsStep(); break;
+                    default: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHandlerError(b, h == Handler.Frame ? "frame" : h == Handler.Physics ? "physics step" : "late frame", e);
+            }
+        }
+    }
+
+    private void FlushStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.Started || b.IsDestroyed || !b.EnabledNow) continue;
+            b.Started = true;
+            try { b.OnStart(); }
+            catch (Exception e) { ReportHandlerError(b, "scene start", e); }
+        }
+        _pendingStart.Clear();
+    }
+
+    private void Compact()
+    {
+        if (_holes < 64 || _holes * 4 < _behaviours.Count) return;
+        int w = 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null) continue;
+            b.RegistryIndex = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        _holes = 0;
+    }
+
+    /// <summary>Tells every enabled behaviour that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.EnabledNow) continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { ReportHandlerError(b, "application pause", e); }
+        }
+    }
+
+    /// <summary>Delivers a notification to every enabled behaviour on an object (triggers, particle hits).</summary>
+    public void Notify(SceneObject target, Action<Behaviour> handler, string what)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.EnabledNow) continue;
+            try { handler(b); }
+            catch (Exception e) { ReportHandlerError(b, what, e); }
+        }
+    }
+
+    internal void Call(Component c, string what, Action<Component> handler)
+    {
+        try { handler(c); }
+        catch (Exception e) { ReportHandlerError(c, what, e); }
+    }
+
+    internal void ReportHandlerError(Component c, string what, Exception e)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        EngineLog.Error($"{what} handler of {c.GetType().Name} on '{c.Owner?.Name}' threw {inner.GetType().Name}: {inner.Message}");
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Groundwork.Engine.Rendering;
+using Groundwork.Engine.Scene;
+
+namespace Groundwork.Engine.UI;
+
+/// <summary>Root of a user interface: scales its children from a reference resolution.</summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1280, 720);
+    /// <summary>0 matches the width, 1 the height, between blends them.</summary>
+    public float matchWidthOrHeight = 0.5f;
+    public int sortOrder;
+}
+
+/// <summary>
+/// Placement of a UI element inside its parent's rectangle: anchors (0..1 of the parent),
+/// a pivot, an offset from the anchor point and a size, in reference pixels. Y grows downwards.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 position;
+    public Vector2 size = new(100, 100);
+}
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>A coloured rectangle or a sprite, optionally partly filled.</summary>
+public sealed class Image : Component
+{
+    public Color color = Color.White;
+    /// <summary>A sprite we draw by name ("lock", "circle", "wheel", "arrow-up", ...), or empty for a plain rectangle.</summary>
+    public string sprite = "";
+    public FillMethod fillMethod = FillMethod.None;
+    public float fillAmount = 1f;
+    public float cornerRadius;
+    /// <summary>Set when the image is a button's face: the button tints it.</summary>
+    public bool raycastTarget = true;
+
+    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A text label.</summary>
+public sealed class Text : Component
+{
+    public string text = "";
+    public float fontSize = 28f;
+    public Color color = Color.White;
+    public TextAlign align = TextAlign.Center;
+    public bool bold;
+}
+
+/// <summary>A clickable button. Disabled (its switch off) it shows but does not react; not interactable it greys out.</summary>
+public sealed class Button : Component
+{
+    public bool interactable = true;
+    public List<Hook> onClick = new();
+    public Color normalColor = Color.White;
+    public Color hoverColor = new(0.92f, 0.92f, 0.92f);
+    public Color pressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color disabledColor = new(0.55f, 0.55f, 0.55f, 0.8f);
+    /// <summary>A key that clicks the button too (shown beside it).</summary>
+    public Input.KeyCode key;
+
+    public bool Hovered { get; internal set; }
+    public bool Pressed { get; internal set; }
+
+    /// <summary>Clicks the button as the pointer would (does nothing while it cannot react).</summary>
+    public void Click()
+    {
+        if (!IsActiveAndEnabled || !interactable) return;
+        Hooks.InvokeAll(onClick);
+    }
+}
+
+/// <summary>A slider from 0 to 1.</summary>
+public sealed class Slider : Component
+{
+    public float value = 0.5f;
+    public bool interactable = true;
+    public List<Hook> onValueChanged = new();
+    public List<Hook> onPointerUp = new();
+    public Color trackColor = new(0.2f, 0.2f, 0.2f, 0.8f);
+    public Color handleColor = Color.White;
+    public bool vertical;
+
+    public bool Dragging { get; internal set; }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (v == this.value) return;
+            this.value = v;
+            Hooks.InvokeAll(onValueChanged);
+        }
+    }
+}
+
+/// <summary>Pointer down and up on a UI element (hold buttons), and an axis held while it is down.</summary>
+public sealed class PointerEvents : Component
+{
+    public List<Hook> onPointerDown = new();
+    public List<Hook> onPointerUp = new();
+    /// <summary>An input axis this control holds at <see cref="axisValue"/> while pressed (empty: none).</summary>
+    public string axis = "";
+    public float axisValue = 1f;
+    /// <summary>A key that holds this control too.</summary>
+    public Input.KeyCode key;
+
+    public bool Held { get; private set; }
+
+    public void PointerDown()
+    {
+        if (Held || !IsActiveAndEnabled) return;
+        Held = true;
+        if (axis.Length > 0) Runtime.Input.SetVirtualAxis(this, axis, axisValue);
+        Hooks.InvokeAll(onPointerDown);
+    }
+
+    public void PointerUp()
+    {
+        if (!Held) return;
+        Held = false;
+        if (axis.Length > 0) Runtime.Input.SetVirtualAxis(this, axis, 0f);
+        Hooks.InvokeAll(onPointerUp);
+    }
+
+    protected internal override void OnDisable() => PointerUp();
+}

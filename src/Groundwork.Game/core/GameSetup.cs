@@ -1,0 +1,26 @@
+using Groundwork.Engine;
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Progress;
+
+namespace Groundwork.Game.core;
+
+/// <summary>Builds the engine for a run of the game: progress, settings, content, the game's components.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the application opens.</summary>
+    public const string BootScene = "Boot";
+    /// <summary>Where a scene that fails its check sends the player.</summary>
+    public const string SafeScene = "MainMenu";
+
+    public static Runtime CreateRuntime(ProgressStore progress, Settings settings, ContentFolder content)
+    {
+        GameStatics.ResetForNewRun();
+        ComponentTypes.AddAssembly(typeof(GameSetup).Assembly);
+        var rt = new Runtime(progress, settings);
+        rt.Scenes.Files = new SceneFileLoader(content);
+        rt.Scenes.FallbackScene = SafeScene;
+        if (progress.LoadProblem != null) rt.EngineLog.Error(progress.LoadProblem);
+        if (settings.LoadProblem != null) rt.EngineLog.Error(settings.LoadProblem);
+        return rt;
+    }
+}

@@ -1,0 +1,139 @@
+using Groundwork.Engine.Scene;
+using Groundwork.Testing;
+using Xunit;
+
+namespace Groundwork.Engine.Tests.Scene;
+
+/// <summary>Writes every notification it receives into a shared journal.</summary>
+public sealed class Journal : Behaviour
+{
+    public static readonly List<string> Lines = new();
+    public string label = "";
+    public bool throwInFrame;
+    public int frames;
+    public int steps;
+
+    protected internal override void OnCreate() => Lines.Add(label + ":create");
+    protected internal override void OnEnable() => Lines.Add(label + ":enable");
+    protected internal override void OnDisable() => Lines.Add(label + ":disable");
+    protected internal override void OnStart() => Lines.Add(label + ":start");
+    protected internal override void OnDestroy() => Lines.Add(label + ":destroy");
+    protected internal override void OnPhysicsStep() => steps++;
+    protected internal override void OnFrame()
+    {
+        frames++;
+        if (throwInFrame)
+        {
+            Lines.Add(label + ":before-throw");
+            throw new InvalidOperationException("boom");
+        }
+    }
+}
+
+public class LifecycleTests
+{
+    public LifecycleTests() => Journal.Lines.Clear();
+
+    private static Journal J(TestKit k, string name, SceneObject? parent = null, bool active = true)
+    {
+        var o = k.Add(name, parent, active);
+        var j = new Journal { label = name };
+        o.AddComponent(j);
+        return j;
+    }
+
+    [Fact]
+    public void Inactive_root_creates_nothing_until_activated_then_creates_and_starts_depth_first()
+    {
+        var k = TestKit.New();
+        var root = k.Add("Level", active: false);
+        var a = J(k, "A", root);
+        var b = J(k, "B", a.Owner);
+        var c = J(k, "C", root);
+        k.Frames(3);
+        Assert.Empty(Journal.Lines);
+        Assert.Equal(0, a.frames);
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "A:create", "A:enable", "B:create", "B:enable", "C:create", "C:enable" }, Journal.Lines);
+        k.Frames(1);
+        Assert.Equal(new[] { "A:start", "B:start", "C:start" }, Journal.Lines.Skip(6));
+        Assert.Equal(1, b.frames);
+    }
+
+    [Fact]
+    public void Deactivating_disables_and_reactivating_enables_without_a_second_creation_or_start()
+    {
+        var k = TestKit.New();
+        var a = J(k, "A");
+        k.Frames(1);
+        Journal.Lines.Clear();
+        a.Owner.SetActive(false);
+        k.Frames(2);
+        a.Owner.SetActive(true);
+        k.Frames(1);
+        Assert.Equal(new[] { "A:disable", "A:enable" }, Journal.Lines);
+        Assert.Equal(2, a.frames);
+    }
+
+    [Fact]
+    public void Scene_start_waits_for_a_disabled_behaviour_to_be_enabled()
+    {
+        var k = TestKit.New();
+        var o = k.Add("A");
+        var j = new Journal { label = "A", Enabled = false };
+        o.AddComponent(j);
+        k.Frames(2);
+        Assert.Equal(new[] { "A:create" }, Journal.Lines);
+        j.Enabled = true;
+        k.Frames(1);
+        Assert.Equal(new[] { "A:create", "A:enable", "A:start" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Destruction_happens_at_the_end_of_the_frame_with_the_subtree()
+    {
+        var k = TestKit.New();
+        var a = J(k, "A");
+        var b = J(k, "B", a.Owner);
+        k.Frames(1);
+        Journal.Lines.Clear();
+        k.Rt.Scenes.Destroy(a.Owner);
+        Assert.True(a.Owner.ActiveInHierarchy);
+        Assert.True(a.Owner.IsGone);
+        k.Frames(1);
+        Assert.Equal(new[] { "A:disable", "B:disable", "B:destroy", "A:destroy" }, Journal.Lines);
+        Assert.Empty(k.Scene.Roots);
+        Assert.Null(k.Rt.Scenes.FindByName("B"));
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_with_names_and_the_frame_goes_on()
+    {
+        var k = TestKit.New();
+        var bad = J(k, "Bad");
+        bad.throwInFrame = true;
+        var good = J(k, "Good");
+        k.Frames(2);
+        Assert.Equal(2, good.frames);
+        Assert.Contains("Bad:before-throw", Journal.Lines);
+        Assert.Equal(2, k.Errors.Count);
+        Assert.Contains("Journal", k.Errors[0]);
+        Assert.Contains("'Bad'", k.Errors[0]);
+        Assert.Contains("boom", k.Errors[0]);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.02f, 10, 10)]
+    [InlineData(1f, 1f / 60f, 60, 50)]
+    [InlineData(0.5f, 0.02f, 20, 10)]
+    [InlineData(0f, 0.02f, 50, 0)]
+    public void Physics_steps_run_fifty_times_per_second_of_scaled_time(float scale, float frame, int frames, int expectedSteps)
+    {
+        var k = TestKit.New();
+        var a = J(k, "A");
+        k.Rt.Clock.TimeScale = scale;
+        k.Frames(frames, frame);
+        Assert.Equal(expectedSteps, a.steps);
+    }
+}
