@@ -1,0 +1,66 @@
+namespace Groundwork.Engine.Replays;
+
+/// <summary>
+/// Plays a replay through the engine's own frame loop: the recorded start (progress, screen,
+/// scene), then every frame's input and duration. The same replay gives the same run.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    private readonly Runtime _rt;
+    private readonly Replay _replay;
+    private int _next;
+
+    public ReplayPlayer(Runtime rt, Replay replay)
+    {
+        _rt = rt;
+        _replay = replay;
+    }
+
+    public bool Finished => _next >= _replay.Frames.Count;
+    public int FrameIndex => _next;
+
+    /// <summary>Puts the run where the recording started: progress values, screen size, first scene.</summary>
+    public bool Begin()
+    {
+        _rt.Progress.DeleteAll();
+        foreach (var kv in _replay.Progress) _rt.Progress.SetInt(kv.Key, kv.Value);
+        _rt.Progress.Flush();
+        _rt.Ui.ScreenSize = _replay.Screen;
+        return _rt.Scenes.LoadNow(_replay.Scene);
+    }
+
+    /// <summary>Runs the next recorded frame; false once there are none left.</summary>
+    public bool Step()
+    {
+        if (Finished) return false;
+        var f = _replay.Frames[_next++];
+        _rt.Input.BeginFrame();
+        Replay.Apply(f, _rt.Input);
+        _rt.Input.EndSampling();
+        _rt.Tick(f.Seconds);
+        return true;
+    }
+
+    /// <summary>Runs every remaining frame (or until <paramref name="stop"/> holds).</summary>
+    public void RunToEnd(Func<bool>? stop = null)
+    {
+        while (!Finished && stop?.Invoke() != true) Step();
+    }
+}
+
+/// <summary>Records each frame's input as the game saw it.</summary>
+public sealed class ReplayRecorder
+{
+    private readonly Runtime _rt;
+    public ReplayRecorder(Runtime rt, string startScene)
+    {
+        _rt = rt;
+        Replay = new Replay { Scene = startScene, Screen = rt.Ui.ScreenSize };
+        foreach (var kv in rt.Progress.Values) Replay.Progress[kv.Key] = kv.Value;
+    }
+
+    public Replay Replay { get; }
+
+    /// <summary>Call after the devices have written the frame's input, before the frame runs.</summary>
+    public void Capture(float seconds) => Replay.Frames.Add(Replay.Capture(_rt.Input, seconds));
+}
