@@ -122,6 +122,23 @@ public sealed class SceneManager
         Persistent.AddRoot(root);
     }
 
+    /// <summary>
+    /// Copies a template object with its subtree into the template's scene (or under <paramref name="parent"/>),
+    /// at the template's pose unless another is given. An active copy comes to life at once.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
+    {
+        var copy = ObjectCopier.Copy(template);
+        var scene = parent?.Scene ?? (template.Scene is { IsLoaded: true } ts ? ts : Current);
+        copy.SetSceneRecursive(scene);
+        if (parent != null) parent.AddChildRaw(copy);
+        else scene.AddRoot(copy);
+        if (position.HasValue) copy.Position = position.Value;
+        if (rotation.HasValue) copy.Rotation = rotation.Value;
+        if (scene.IsLoaded) copy.UpdateHierarchyActivation();
+        return copy;
+    }
+
     /// <summary>Destroys the object and its subtree at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
