@@ -52,7 +52,10 @@ public sealed class RoutineRunner
     /// <summary>Resumes every routine whose wait is over.</summary>
     internal void Tick()
     {
-        // Routines started during this frame wait at least until the next one.
+        // Routines started since the last tick join now; those started during this tick wait for the next.
+        for (int i = 0; i < _started.Count; i++)
+            if (_started[i].IsRunning) _running.Add(_started[i]);
+        _started.Clear();
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {

@@ -30,7 +30,8 @@ public sealed class Tween
 
     internal void Apply(float t)
     {
-        float e = t >= 1f ? 1f : Ease(t);
+        if (t >= 1f) { ApplyEnd(); return; }
+        float e = Ease(t);
         var o = Target;
         switch (Property)
         {
@@ -38,9 +39,20 @@ public sealed class Tween
             case TweenProperty.LocalPositionX: o.LocalPosition = o.LocalPosition.WithX(From.X + (To.X - From.X) * e); break;
             case TweenProperty.LocalScale: o.LocalScale = Vector3.Lerp(From, To, e); break;
             case TweenProperty.LocalScaleY: o.LocalScale = o.LocalScale.WithY(From.Y + (To.Y - From.Y) * e); break;
-            case TweenProperty.LocalRotation:
-                o.LocalEulerAngles = t >= 1f ? To : From + (To - From) * e;
-                break;
+            case TweenProperty.LocalRotation: o.LocalEulerAngles = From + (To - From) * e; break;
+        }
+    }
+
+    private void ApplyEnd()
+    {
+        var o = Target;
+        switch (Property)
+        {
+            case TweenProperty.LocalPosition: o.LocalPosition = To; break;
+            case TweenProperty.LocalPositionX: o.LocalPosition = o.LocalPosition.WithX(To.X); break;
+            case TweenProperty.LocalScale: o.LocalScale = To; break;
+            case TweenProperty.LocalScaleY: o.LocalScale = o.LocalScale.WithY(To.Y); break;
+            case TweenProperty.LocalRotation: o.LocalEulerAngles = To; break;
         }
     }
 }
