@@ -1,0 +1,197 @@
+using System.Numerics;
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Rendering;
+using Groundwork.Engine.Scene;
+using Groundwork.Testing;
+using Xunit;
+
+namespace Groundwork.Engine.Tests.Files;
+
+public sealed class Rig : Behaviour
+{
+    public static int Created;
+    public int count;
+    public float speed;
+    public bool on;
+    public string label = "";
+    public Vector3 offset;
+    public Color tint;
+    public PrimitiveMesh kind;
+    public SceneObject? target;
+    public BoxCollider? box;
+    public List<SceneObject> items = new();
+    public List<Hook> onFire = new();
+    public int fired;
+
+    public void Fire(int n) => fired += n;
+    public void Fire() => fired++;
+    protected internal override void OnCreate() => Created++;
+}
+
+public class SceneFileTests
+{
+    public SceneFileTests()
+    {
+        ComponentTypes.AddAssembly(typeof(Rig).Assembly);
+        Rig.Created = 0;
+    }
+
+    private const string Prefab = """
+        name: Truck
+        tag: Loader
+        components:
+          - Rig: { count: 1, target: Body/Hull }
+        children:
+          - name: Body
+            children:
+              - name: Hull
+                components:
+                  - BoxCollider: { size: [2, 1, 4] }
+        """;
+
+    private const string Level = """
+        name: Level02
+        active: false
+        position: [400, 0, 0]
+        children:
+          - name: Pile
+            components:
+              - Rig: { label: pile, target: ../Bay }
+          - name: Bay
+        """;
+
+    [Fact]
+    public void A_scene_with_prefabs_overrides_includes_references_and_hooks_builds_and_runs()
+    {
+        var k = TestKit.FromYaml("""
+            scene: Test
+            objects:
+              - name: Levels
+                children:
+                  - include: levels/level02.yaml
+              - name: Truck
+                prefab: vehicles/truck.yaml
+                position: [1, 2, 3]
+                rotation: [0, 90, 0]
+                override:
+                  Rig: { count: 5 }
+                  Body: { position: [0, 1, 0] }
+              - name: Panel
+                components:
+                  - Rig:
+                      count: 2
+                      speed: 1.5
+                      on: true
+                      label: "x: y"
+                      offset: [1, 2, 3]
+                      tint: "#ff8000"
+                      kind: cone
+                      target: /Truck
+                      box: /Truck/Body/Hull
+                      items: [/Levels/Level02/Pile, /Truck/Body]
+                      onFire: ["/Truck:Fire(3)", { target: /Truck, method: Fire }]
+            """, new() { ["prefabs/vehicles/truck.yaml"] = Prefab, ["scenes/levels/level02.yaml"] = Level });
+
+        var truck = k.Scene.Find("/Truck")!;
+        Assert.Equal("Loader", truck.Tag);
+        Assert.Equal(new Vector3(1, 2, 3), truck.LocalPosition);
+        Assert.Equal(new Vector3(0, 1, 0), truck.Find("Body")!.LocalPosition);
+        var truckRig = truck.GetComponent<Rig>()!;
+        Assert.Equal(5, truckRig.count);
+        Assert.Same(truck.Find("Body/Hull"), truckRig.target);
+
+        var rig = k.Scene.Find("/Panel")!.GetComponent<Rig>()!;
+        Assert.Equal((2, 1.5f, true, "x: y"), (rig.count, rig.speed, rig.on, rig.label));
+        Assert.Equal(new Vector3(1, 2, 3), rig.offset);
+        Assert.Equal(new Color(1f, 128 / 255f, 0f), rig.tint);
+        Assert.Equal(PrimitiveMesh.Cone, rig.kind);
+        Assert.Same(truck, rig.target);
+        Assert.Same(truck.Find("Body/Hull")!.GetComponent<BoxCollider>(), rig.box);
+        Assert.Equal(new[] { "Pile", "Body" }, rig.items.Select(i => i.Name));
+
+        var level = k.Scene.Find("/Levels/Level02")!;
+        Assert.False(level.ActiveSelf);
+        Assert.Same(level.Find("Bay"), level.Find("Pile")!.GetComponent<Rig>()!.target);
+        Assert.Equal(2, Rig.Created); // the inactive level's rig is not created yet
+
+        Hooks.InvokeAll(rig.onFire);
+        Assert.Equal(4, truckRig.fired);
+    }
+
+    public static TheoryData<string, int, string> Broken => new()
+    {
+        { "objects:\n  - name: A\n    components:\n      - Nope\n", 4, "unknown component 'Nope'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { cnt: 1 }\n", 4, "Rig has no field 'cnt'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig:\n          count: abc\n", 5, "expected a whole number, found 'abc'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { offset: [1, 2] }\n", 4, "expected [x, y, z], found a list" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { kind: pyramid }\n", 4, "expected one of Box, Cylinder" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { target: /Nowhere }\n", 4, "reference '/Nowhere' resolves to nothing" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { target: B/C }\n    children:\n      - name: B\n", 4, "'B' has no child 'C'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { target: /B }\n  - name: B\n  - name: B\n", 4, "ambiguous: 2 root objects are named 'B'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { box: /B }\n  - name: B\n", 4, "'/B' has no BoxCollider" },
+        { "objects:\n  - name: A\n    postion: [1, 2, 3]\n", 3, "unknown object key 'postion'" },
+        { "objects:\n  - name: A\n    position: [1, 2, x]\n", 3, "expected [x, y, z]" },
+        { "objects:\n  - name: A\n    active: maybe\n", 3, "expected true or false, found 'maybe'" },
+        { "objects:\n  - tag: Loader\n", 2, "an object needs a name" },
+        { "objects:\n  - name: A\n    prefab: vehicles/none.yaml\n", 3, "prefab 'vehicles/none.yaml' not found" },
+        { "objects:\n  - name: A\n    include: ../../etc/passwd\n", 3, "must be a path inside the content folder" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { onFire: [\"/A:Explode\"] }\n", 4, "no component on 'A' has a public method 'Explode'" },
+        { "objects:\n  - name: A\n    components:\n      - Rig: { onFire: [\"/A:Fire(lots)\"] }\n", 4, "argument 'lots' does not fit Rig.Fire(Int32)" },
+        { "objects:\n  - name: A\n    components: [ Rig\n", 4, "not valid YAML" },
+        { "scene: Other\nobjects: []\n", 1, "scene name 'Other' does not match the file name 'Test'" },
+        { "objects: []\nlights: 2\n", 2, "unknown scene key 'lights'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_scene_file_names_the_file_line_and_fault_and_starts_nothing(string yaml, int line, string message)
+    {
+        var content = new Dictionary<string, string> { ["scenes/Test.yaml"] = yaml };
+        var loader = new SceneFileLoader(ContentFolder.InMemory(content));
+        var kit = TestKit.New("Empty");
+        var scene = new GameScene(kit.Rt, "Test");
+        var e = Assert.Throws<SceneFileException>(() => loader.BuildScene("Test", scene));
+        Assert.True(e.Faults.Any(f => f.StartsWith($"content/scenes/Test.yaml:{line}: ") && f.Contains(message)), string.Join("\n", e.Faults));
+        Assert.Empty(scene.Roots);
+        Assert.Equal(0, Rig.Created);
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_reported_at_once_with_the_included_file_named()
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Test.yaml"] = "objects:\n  - name: A\n    components:\n      - Nope\n  - include: levels/bad.yaml\n",
+            ["scenes/levels/bad.yaml"] = "name: Level\ncomponents:\n  - Rig: { count: x }\n",
+        };
+        var kit = TestKit.New("Empty");
+        var e = Assert.Throws<SceneFileException>(() => new SceneFileLoader(ContentFolder.InMemory(content)).BuildScene("Test", new GameScene(kit.Rt, "Test")));
+        Assert.Equal(2, e.Faults.Count);
+        Assert.StartsWith("content/scenes/Test.yaml:4:", e.Faults[0]);
+        Assert.StartsWith("content/scenes/levels/bad.yaml:3:", e.Faults[1]);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_its_check_leaves_an_error_and_the_game_on_the_safe_scene()
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Test.yaml"] = "objects:\n  - name: A\n    components:\n      - Rig\n",
+            ["scenes/Broken.yaml"] = "objects:\n  - name: A\n    components:\n      - Rig: { count: x }\n",
+            ["scenes/MainMenu.yaml"] = "objects:\n  - name: Menu\n",
+        };
+        var k = TestKit.New("Test", content: content);
+        Assert.Equal("Test", k.Scene.Name);
+        k.Rt.Scenes.LoadScene("Broken");
+        k.Frames(1);
+        Assert.Equal("MainMenu", k.Scene.Name);
+        Assert.Contains(k.Errors, e => e.Contains("scene \"Broken\" did not start") && e.Contains("Broken.yaml:4:"));
+
+        // Without a working safe scene the game stays where it is.
+        k.Rt.Scenes.FallbackScene = "Missing";
+        k.Rt.Scenes.LoadScene("Broken");
+        k.Frames(1);
+        Assert.Equal("MainMenu", k.Scene.Name);
+    }
+}
