@@ -1,0 +1,119 @@
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Progress;
+using Groundwork.Game.core;
+using Xunit;
+
+namespace Groundwork.Engine.Tests.Progress;
+
+public sealed class ProgressStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "groundwork-tests-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_dir, "progress.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void An_empty_store_gives_defaults_and_creates_no_file_until_flushed()
+    {
+        var s = ProgressStore.Open(_dir);
+        Assert.Equal(1, s.GetInt("level", 1));
+        Assert.Equal(0, s.GetInt("score", 0));
+        Assert.Null(s.LoadProblem);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Flushed_values_are_read_back_by_a_new_store()
+    {
+        var s = ProgressStore.Open(_dir);
+        s.SetInt("level", 4);
+        s.SetInt("levelUnlock", 5);
+        s.Flush();
+        var again = ProgressStore.Open(_dir);
+        Assert.Equal(4, again.GetInt("level", 1));
+        Assert.Equal(5, again.GetInt("levelUnlock", 1));
+
+        again.DeleteAll();
+        again.Flush();
+        Assert.Equal(1, ProgressStore.Open(_dir).GetInt("level", 1));
+    }
+
+    [Fact]
+    public void A_write_torn_by_a_crash_leaves_the_old_values()
+    {
+        var s = ProgressStore.Open(_dir);
+        s.SetInt("level", 3);
+        s.Flush();
+        // The crash came while the new file was half written: only the temporary file is torn.
+        File.WriteAllText(FilePath + ".tmp", "{\"level\": 9, \"levelUn");
+        var after = ProgressStore.Open(_dir);
+        Assert.Equal(3, after.GetInt("level", 1));
+        Assert.Null(after.LoadProblem);
+        after.SetInt("level", 5);
+        after.Flush();
+        Assert.Equal(5, ProgressStore.Open(_dir).GetInt("level", 1));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 9, \"levelUn")]
+    [InlineData("not json at all")]
+    [InlineData("{\"level\": \"nine\"}")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("null")]
+    public void A_corrupt_file_is_moved_aside_reported_once_and_the_game_starts_from_defaults(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        var s = ProgressStore.Open(_dir);
+        Assert.Equal(1, s.GetInt("level", 1));
+        Assert.NotNull(s.LoadProblem);
+        Assert.Contains("progress.json", s.LoadProblem);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+
+        var rt = GameSetup.CreateRuntime(s, Settings.InMemory(), ContentFolder.InMemory(new()));
+        Assert.Single(rt.EngineLog.Errors, e => e.Contains("starting from the defaults"));
+
+        // A second bad file does not overwrite the first one kept aside.
+        File.WriteAllText(FilePath, "again bad");
+        ProgressStore.Open(_dir);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal("again bad", File.ReadAllText(FilePath + ".corrupt.1"));
+    }
+
+    [Fact]
+    public void Settings_keep_texts_and_survive_a_restart()
+    {
+        var s = Settings.Open(_dir);
+        Assert.Equal("https://example.org", s.GetString("privacyPolicyUrl", "https://example.org"));
+        s.Set("privacyPolicyUrl", "https://groundwork.example/privacy");
+        s.Save();
+        Assert.Equal("https://groundwork.example/privacy", Settings.Open(_dir).GetString("privacyPolicyUrl", ""));
+    }
+
+    [Theory]
+    [InlineData(null, "/xdg/data/groundwork")]
+    [InlineData("/given", "/given")]
+    public void The_data_folder_follows_the_override_then_the_desktop_convention(string? overrideDir, string expected)
+    {
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var oldEnv = Environment.GetEnvironmentVariable("GROUNDWORK_DATA_DIR");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/xdg/data");
+            Environment.SetEnvironmentVariable("GROUNDWORK_DATA_DIR", null);
+            Assert.Equal(expected, DataFolders.Data(overrideDir));
+            Environment.SetEnvironmentVariable("GROUNDWORK_DATA_DIR", "/from/env");
+            Assert.Equal(overrideDir ?? "/from/env", DataFolders.Data(overrideDir));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("GROUNDWORK_DATA_DIR", oldEnv);
+        }
+    }
+}
