@@ -131,9 +131,12 @@ public sealed class Runtime
         clock.InPhysicsStep = true;
         clock.DeltaTime = Clock.PhysicsStep;
         Dispatch(Handler.Physics);
-        foreach (var s in Scenes.LoadedScenes) s.PhysicsIfAny?.Step(Clock.PhysicsStep);
+        // Indexed rather than enumerated: no allocation per step.
+        Scenes.Current.PhysicsIfAny?.Step(Clock.PhysicsStep);
+        Scenes.Persistent.PhysicsIfAny?.Step(Clock.PhysicsStep);
         PhysicsStepped?.Invoke(Clock.PhysicsStep);
-        foreach (var s in Scenes.LoadedScenes) s.PhysicsIfAny?.TriggerPass();
+        Scenes.Current.PhysicsIfAny?.TriggerPass();
+        Scenes.Persistent.PhysicsIfAny?.TriggerPass();
         clock.InPhysicsStep = false;
     }
 

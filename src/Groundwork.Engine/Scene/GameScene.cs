@@ -8,7 +8,7 @@ public sealed class GameScene
     private readonly List<SceneObject> _roots = new();
     private PhysicsWorld? _physics;
 
-    internal GameScene(Runtime runtime, string name)
+    public GameScene(Runtime runtime, string name)
     {
         Runtime = runtime;
         Name = name;
