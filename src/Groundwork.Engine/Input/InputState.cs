@@ -5,6 +5,8 @@ namespace Groundwork.Engine.Input;
 /// <summary>
 /// The input layer: named axes (-1..+1), keys down and the pointer, as one frame sees them.
 /// Devices, on-screen controls and replays all write here; the game only reads.
+/// Key and pointer edges compare with the state the previous frame saw, so whoever writes
+/// the state (a device, a replay, a test) may do so at any time before the frame runs.
 /// </summary>
 public sealed class InputState
 {
@@ -14,14 +16,22 @@ public sealed class InputState
     private readonly SortedDictionary<string, float> _deviceAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<(object Source, string Axis), float> _virtualAxes = new();
     private readonly HashSet<KeyCode> _down = new();
-    private readonly HashSet<KeyCode> _prevDown = new();
-    private readonly HashSet<KeyCode> _pressedLatch = new();
+    // What the running frame sees and what the frame before saw; edges come from these two.
+    private readonly HashSet<KeyCode> _frameDown = new();
+    private readonly HashSet<KeyCode> _prevFrameDown = new();
+    private readonly HashSet<KeyCode> _pendingTaps = new();
+    private readonly HashSet<KeyCode> _frameTaps = new();
+    private bool _framePointer, _prevFramePointer;
+
+    /// <summary>The key-binding table the devices go through (the host loads it from the settings file).</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
-    private bool _prevPointer;
+    /// <summary>True in the frame in which the pointer went down.</summary>
+    public bool PointerPressed => _framePointer && !_prevFramePointer;
+    /// <summary>True in the frame in which the pointer was let go.</summary>
+    public bool PointerReleased => !_framePointer && _prevFramePointer;
     public float ScrollDelta { get; set; }
 
     /// <summary>Named axes as the devices set them this frame (keyboard, gamepad, replay).</summary>
@@ -31,11 +41,18 @@ public sealed class InputState
     /// <summary>The axis value: device and on-screen sources added, snapped to ±1 beyond full deflection, clamped.</summary>
     public float GetAxis(string name)
     {
-        _deviceAxes.TryGetValue(name, out float v);
-        foreach (var kv in _virtualAxes) if (kv.Key.Axis == name) v += kv.Value;
+        float v = GetRawAxis(name);
         v = Math.Clamp(v, -1f, 1f);
         if (v > FullDeflection) return 1f;
         if (v < -FullDeflection) return -1f;
+        return v;
+    }
+
+    /// <summary>The sum of the axis' sources without clamping (mouse drags carried as axes).</summary>
+    public float GetRawAxis(string name)
+    {
+        _deviceAxes.TryGetValue(name, out float v);
+        foreach (var kv in _virtualAxes) if (kv.Key.Axis == name) v += kv.Value;
         return v;
     }
 
@@ -54,8 +71,8 @@ public sealed class InputState
     /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => _down.Contains(key);
     /// <summary>True only in the frame in which the key goes down.</summary>
-    public bool GetKeyDown(KeyCode key) => _down.Contains(key) && !_prevDown.Contains(key) || _pressedLatch.Contains(key);
-    public bool GetKeyUp(KeyCode key) => !_down.Contains(key) && _prevDown.Contains(key);
+    public bool GetKeyDown(KeyCode key) => _frameDown.Contains(key) && !_prevFrameDown.Contains(key) || _frameTaps.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !_frameDown.Contains(key) && _prevFrameDown.Contains(key);
 
     public void SetKey(KeyCode key, bool down)
     {
@@ -63,24 +80,30 @@ public sealed class InputState
     }
 
     /// <summary>A press that went down and up between two frames still counts as pressed in the next one.</summary>
-    public void Tap(KeyCode key) => _pressedLatch.Add(key);
+    public void Tap(KeyCode key) => _pendingTaps.Add(key);
 
-    /// <summary>Starts a new frame: what was down becomes the previous state, edges reset.</summary>
-    public void BeginFrame()
+    /// <summary>A host starts sampling a new frame: the wheel resets (devices write it afresh).</summary>
+    public void BeginFrame() => ScrollDelta = 0f;
+
+    /// <summary>Call after the devices wrote this frame's state (kept for hosts; edges need nothing from it).</summary>
+    public void EndSampling() { }
+
+    /// <summary>The frame starts: what the last frame saw becomes the previous state.</summary>
+    internal void FrameStarted()
     {
-        _prevDown.Clear();
-        foreach (var k in _down) _prevDown.Add(k);
-        _pressedLatch.Clear();
-        _prevPointer = PointerDown;
-        ScrollDelta = 0f;
+        _prevFrameDown.Clear();
+        foreach (var k in _frameDown) _prevFrameDown.Add(k);
+        _frameDown.Clear();
+        foreach (var k in _down) _frameDown.Add(k);
+        _frameTaps.Clear();
+        foreach (var k in _pendingTaps) _frameTaps.Add(k);
+        _pendingTaps.Clear();
+        _prevFramePointer = _framePointer;
+        _framePointer = PointerDown;
     }
 
-    /// <summary>Call after the devices wrote this frame's state.</summary>
-    public void EndSampling()
-    {
-        PointerPressed = PointerDown && !_prevPointer;
-        PointerReleased = !PointerDown && _prevPointer;
-    }
+    /// <summary>Lets go of every key (a device writes the whole set each frame).</summary>
+    public void ReleaseKeys() => _down.Clear();
 
     public void ReleaseAll()
     {

@@ -24,6 +24,9 @@ public sealed class UIRect : Component
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 position;
     public Vector2 size = new(100, 100);
+
+    /// <summary>Where the last layout put the element, in screen pixels.</summary>
+    public UiRectangle Rect { get; internal set; }
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }

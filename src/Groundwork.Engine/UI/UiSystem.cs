@@ -1,14 +1,55 @@
 using System.Numerics;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Scene;
 
 namespace Groundwork.Engine.UI;
 
+/// <summary>A rectangle on the screen in pixels; Y grows downwards.</summary>
+public readonly record struct UiRectangle(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+}
+
+/// <summary>One laid-out UI element: its object, screen rectangle and the UI components it carries.</summary>
+public sealed class UiItem
+{
+    public SceneObject Object { get; internal set; } = null!;
+    public UiRectangle Rect { get; internal set; }
+    /// <summary>Screen pixels per reference pixel of its canvas.</summary>
+    public float Scale { get; internal set; }
+    /// <summary>Index of the nearest laid-out ancestor in <see cref="UiSystem.Items"/>, or -1 for a canvas.</summary>
+    public int Parent { get; internal set; }
+    public Canvas Canvas { get; internal set; } = null!;
+    public Image? Image { get; internal set; }
+    public Text? Text { get; internal set; }
+    public Button? Button { get; internal set; }
+    public Slider? Slider { get; internal set; }
+    public PointerEvents? Pointer { get; internal set; }
+
+    internal bool Interactive => Button != null || Slider != null || Pointer != null;
+    internal bool BlocksPointer => Interactive || (Image is { raycastTarget: true } img && img.IsActiveAndEnabled);
+}
+
 /// <summary>
 /// Lays out the canvases of the loaded scenes for the current screen size and feeds the
-/// pointer to buttons, sliders and hold controls. Runs at the start of every frame.
+/// pointer to buttons, sliders and hold controls. Runs at the start of every frame, so a
+/// replay at the recorded screen size clicks the same buttons without a window.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Runtime _rt;
+    private readonly List<UiItem> _items = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<PointerEvents> _keyHeld = new();
+    private int _count;
+    private Button? _pressedButton;
+    private Button? _hovered;
+    private Slider? _dragSlider;
+    private PointerEvents? _pointerHeld;
+
     internal UiSystem(Runtime rt) { _rt = rt; }
 
     /// <summary>The window's size in pixels (headless runs and replays use the recorded size).</summary>
@@ -16,6 +57,222 @@ public sealed class UiSystem
 
     internal Runtime Runtime => _rt;
 
+    /// <summary>The laid-out elements in drawing order (later ones on top), as of the last layout.</summary>
+    public IReadOnlyList<UiItem> Items => new ItemView(this);
+    public int ItemCount => _count;
+    public UiItem Item(int i) => i < _count ? _items[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>True when the pointer is over a UI element that takes it (the camera leaves such drags alone).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Canvas scale for a screen: the reference resolution blended between width and height on a log scale.</summary>
+    public static float ScaleFor(Canvas c, Vector2 screen)
+    {
+        var r = c.referenceResolution;
+        if (r.X <= 0 || r.Y <= 0) return 1f;
+        float lw = MathF.Log2(screen.X / r.X), lh = MathF.Log2(screen.Y / r.Y);
+        float m = Math.Clamp(c.matchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, lw + (lh - lw) * m);
+    }
+
+    /// <summary>
+    /// Places an element in its parent's rectangle. Per axis: the anchors pick a span of the parent;
+    /// <see cref="UIRect.size"/> is added to that span (so equal anchors give a fixed size and 0..1
+    /// anchors with size 0 fill the parent); <see cref="UIRect.position"/> moves the pivot from its
+    /// place in the span.
+    /// </summary>
+    public static UiRectangle Place(UIRect r, UiRectangle parent, float scale)
+    {
+        float ax0 = parent.X + r.anchorMin.X * parent.Width, ax1 = parent.X + r.anchorMax.X * parent.Width;
+        float ay0 = parent.Y + r.anchorMin.Y * parent.Height, ay1 = parent.Y + r.anchorMax.Y * parent.Height;
+        float w = ax1 - ax0 + r.size.X * scale, h = ay1 - ay0 + r.size.Y * scale;
+        float px = ax0 + (ax1 - ax0) * r.pivot.X + r.position.X * scale;
+        float py = ay0 + (ay1 - ay0) * r.pivot.Y + r.position.Y * scale;
+        return new UiRectangle(px - r.pivot.X * w, py - r.pivot.Y * h, w, h);
+    }
+
+    /// <summary>Lays out every active canvas for <see cref="ScreenSize"/> (the host calls it again before drawing).</summary>
+    public void Layout()
+    {
+        _count = 0;
+        _canvases.Clear();
+        foreach (var scene in _rt.Scenes.LoadedScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        }
+        // Stable by sort order, so equal orders keep the scene's order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortOrder > c.sortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        var screen = new UiRectangle(0, 0, ScreenSize.X, ScreenSize.Y);
+        foreach (var c in _canvases)
+        {
+            float s = ScaleFor(c, ScreenSize);
+            var ch = c.Owner.Children;
+            int root = Add(c.Owner, c, screen, s, -1);
+            for (int i = 0; i < ch.Count; i++) LayOut(ch[i], c, root, s);
+        }
+    }
+
+    private void FindCanvases(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var c = o.GetComponent<Canvas>();
+        if (c != null && c.IsActiveAndEnabled) { _canvases.Add(c); return; }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i]);
+    }
+
+    private void LayOut(SceneObject o, Canvas canvas, int parent, float scale)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var pr = _items[parent].Rect;
+        var r = o.GetComponent<UIRect>();
+        var rect = r != null ? Place(r, pr, scale) : pr;
+        if (r != null) r.Rect = rect;
+        int me = Add(o, canvas, rect, scale, parent);
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) LayOut(ch[i], canvas, me, scale);
+    }
+
+    private int Add(SceneObject o, Canvas canvas, UiRectangle rect, float scale, int parent)
+    {
+        if (_count == _items.Count) _items.Add(new UiItem());
+        var it = _items[_count];
+        it.Object = o;
+        it.Canvas = canvas;
+        it.Rect = rect;
+        it.Scale = scale;
+        it.Parent = parent;
+        it.Image = o.GetComponent<Image>();
+        it.Text = o.GetComponent<Text>();
+        it.Button = o.GetComponent<Button>();
+        it.Slider = o.GetComponent<Slider>();
+        it.Pointer = o.GetComponent<PointerEvents>();
+        return _count++;
+    }
+
+    /// <summary>The element that takes the pointer at <paramref name="p"/>: the topmost one that blocks it,
+    /// passed up to the nearest ancestor with a button, slider or hold control. -1 when none.</summary>
+    public int HitTest(Vector2 p)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (!it.BlocksPointer || !it.Rect.Contains(p)) continue;
+            for (int k = i; k >= 0; k = _items[k].Parent)
+                if (_items[k].Interactive) return k;
+            return -2; // blocked by a plain image: over the UI, but nothing reacts
+        }
+        return -1;
+    }
+
     /// <summary>Hit-tests the pointer against the UI and sends clicks, drags and holds.</summary>
-    public void Process() { }
+    public void Process()
+    {
+        var input = _rt.Input;
+        input.FrameStarted();
+        Layout();
+
+        var pos = input.PointerPosition;
+        int hit = HitTest(pos);
+        PointerOverUi = hit != -1;
+        var target = hit >= 0 ? _items[hit] : null;
+
+        if (_hovered != null) { _hovered.Hovered = false; _hovered = null; }
+        if (target?.Button is { } hb && Reacts(hb)) { hb.Hovered = true; _hovered = hb; }
+
+        if (input.PointerPressed && target != null)
+        {
+            if (target.Button is { } b && Reacts(b)) { _pressedButton = b; b.Pressed = true; }
+            if (target.Slider is { } s && s.IsActiveAndEnabled && s.interactable)
+            {
+                _dragSlider = s;
+                s.Dragging = true;
+                Drag(s, target.Rect, pos);
+            }
+            if (target.Pointer is { } pe && pe.IsActiveAndEnabled) { _pointerHeld = pe; pe.PointerDown(); }
+        }
+        else if (input.PointerDown)
+        {
+            if (_pressedButton != null) _pressedButton.Pressed = target?.Button == _pressedButton;
+            if (_dragSlider != null)
+            {
+                int at = IndexOf(_dragSlider.Owner);
+                if (at < 0 || !_dragSlider.IsActiveAndEnabled) EndDrag();
+                else Drag(_dragSlider, _items[at].Rect, pos);
+            }
+        }
+        if (!input.PointerDown)
+        {
+            if (_pressedButton != null)
+            {
+                var b = _pressedButton;
+                b.Pressed = false;
+                _pressedButton = null;
+                if (input.PointerReleased && target?.Button == b) b.Click();
+            }
+            if (_dragSlider != null) EndDrag();
+            if (_pointerHeld != null) { var pe = _pointerHeld; _pointerHeld = null; pe.PointerUp(); }
+        }
+
+        Keys(input);
+    }
+
+    private static bool Reacts(Button b) => b.IsActiveAndEnabled && b.interactable;
+
+    private void EndDrag()
+    {
+        var s = _dragSlider!;
+        _dragSlider = null;
+        s.Dragging = false;
+        Hooks.InvokeAll(s.onPointerUp);
+    }
+
+    private static void Drag(Slider s, UiRectangle r, Vector2 p)
+    {
+        float t = s.vertical
+            ? (r.Height > 0 ? (r.Bottom - p.Y) / r.Height : 0f)
+            : (r.Width > 0 ? (p.X - r.X) / r.Width : 0f);
+        s.Value = t;
+    }
+
+    private int IndexOf(SceneObject o)
+    {
+        for (int i = 0; i < _count; i++) if (_items[i].Object == o) return i;
+        return -1;
+    }
+
+    private void Keys(InputState input)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var it = _items[i];
+            if (it.Button is { key: not KeyCode.None } b && input.GetKeyDown(b.key)) b.Click();
+            if (it.Pointer is { key: not KeyCode.None } pe && pe.IsActiveAndEnabled && input.GetKey(pe.key) && !pe.Held)
+            {
+                pe.PointerDown();
+                _keyHeld.Add(pe);
+            }
+        }
+        for (int i = _keyHeld.Count - 1; i >= 0; i--)
+        {
+            var pe = _keyHeld[i];
+            if (!pe.Held) { _keyHeld.RemoveAt(i); continue; }
+            if (!input.GetKey(pe.key) && pe != _pointerHeld) { pe.PointerUp(); _keyHeld.RemoveAt(i); }
+        }
+    }
+
+    private readonly struct ItemView(UiSystem ui) : IReadOnlyList<UiItem>
+    {
+        public UiItem this[int index] => ui.Item(index);
+        public int Count => ui._count;
+        public IEnumerator<UiItem> GetEnumerator() { for (int i = 0; i < ui._count; i++) yield return ui._items[i]; }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
