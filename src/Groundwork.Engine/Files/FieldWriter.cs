@@ -5,7 +5,6 @@ using System.Reflection;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
-using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 

@@ -1,5 +1,4 @@
 using Groundwork.Engine.Scene;
-using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 

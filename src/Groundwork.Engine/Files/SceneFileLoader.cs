@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 
@@ -75,10 +74,8 @@ public sealed class SceneFileLoader
         if (text == null) return null;
         try
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
-            if (stream.Documents.Count == 0) { b.Fault(file, 1, "the file is empty"); return null; }
-            var node = stream.Documents[0].RootNode;
+            var node = YamlTree.Parse(text);
+            if (node == null) { b.Fault(file, 1, "the file is empty"); return null; }
             lock (_parsed) _parsed[rel] = node;
             return node;
         }
@@ -99,7 +96,7 @@ public sealed class SceneFileLoader
 
         foreach (var baseKey in new[] { "include", "prefab" })
         {
-            if (!map.Children.TryGetValue(new YamlScalarNode(baseKey), out var refNode)) continue;
+            if (map.Get(baseKey) is not { } refNode) continue;
             var refName = (refNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(refName)) { b.Fault(file, refNode, $"'{baseKey}' names a file"); return null; }
             if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, refNode, $"'{refName}' must be a path inside the content folder"); return null; }
@@ -148,7 +145,7 @@ public sealed class SceneFileLoader
             }
         }
         if (!named) b.Fault(file, map, "an object needs a name");
-        if (map.Children.TryGetValue(new YamlScalarNode("override"), out var ov)) Overrides(obj, ov, file, b, w);
+        if (map.Get("override") is { } ov) Overrides(obj, ov, file, b, w);
         return obj;
     }
 

@@ -139,6 +139,7 @@ public class SceneFileTests
         { "objects:\n  - name: A\n    components:\n      - Rig: { onFire: [\"/A:Explode\"] }\n", 4, "no component on 'A' has a public method 'Explode'" },
         { "objects:\n  - name: A\n    components:\n      - Rig: { onFire: [\"/A:Fire(lots)\"] }\n", 4, "argument 'lots' does not fit Rig.Fire(Int32)" },
         { "objects:\n  - name: A\n    components: [ Rig\n", 4, "not valid YAML" },
+        { "objects:\n  - name: A\n    tag: X\n    tag: Y\n", 4, "duplicate key 'tag'" },
         { "scene: Other\nobjects: []\n", 1, "scene name 'Other' does not match the file name 'Test'" },
         { "objects: []\nlights: 2\n", 2, "unknown scene key 'lights'" },
     };
