@@ -6,5 +6,10 @@ internal static class GameStatics
     public static void ResetForNewRun()
     {
         Preferences.Forget();
+        GameManager.ForgetForNewRun();
+        DontDestroyOnLoad.ForgetForNewRun();
+        ads.AdmobMediation.ForgetForNewRun();
+        ads.AppOpenAdManager.ForgetForNewRun();
+        ads.hooks.AdHookLog.Clear();
     }
 }

@@ -1,0 +1,25 @@
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Rendering;
+using Groundwork.Engine.Scene;
+
+namespace Groundwork.Game.core;
+
+/// <summary>
+/// A mission marker that fires once: on its first accepted entry it drops its minimap icon and
+/// switches its renderer and box collider off, so it is gone and cannot fire again.
+/// </summary>
+public static class OneShotTrigger
+{
+    /// <summary>Icon removed, renderer off, box collider off, in that order.</summary>
+    public static void Hide(SceneObject marker)
+    {
+        MinimapIcon.RemoveFrom(marker);
+        var renderer = marker.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = false;
+        var box = marker.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+    }
+
+    /// <summary>True once the marker has fired (its box collider is off).</summary>
+    public static bool HasFired(SceneObject marker) => marker.GetComponent<BoxCollider>() is { Enabled: false };
+}

@@ -1,0 +1,22 @@
+using System.Collections;
+using Groundwork.Engine.Timing;
+
+namespace Groundwork.Game.flow;
+
+/// <summary>The loading screen: the bar fills while a fixed 3 s pass, then the gameplay scene loads.</summary>
+public sealed class LoadingScene : LoadingBar
+{
+    protected override void OnStart()
+    {
+        CurrentAmount = 0f;
+        // Arriving from the pause panel the clock may stand still.
+        Time.TimeScale = 1f;
+        StartRoutine(ToGamePlay());
+    }
+
+    private IEnumerator ToGamePlay()
+    {
+        yield return Wait.ForSeconds(3f);
+        Scenes.LoadScene("GamePlay");
+    }
+}

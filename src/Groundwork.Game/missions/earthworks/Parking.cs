@@ -1,0 +1,48 @@
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Scene;
+using Groundwork.Game.core;
+
+namespace Groundwork.Game.missions.earthworks;
+
+/// <summary>
+/// A parking bay: the vehicle whose collider carries <see cref="CarTag"/> hides the bay, is snapped
+/// onto it and frozen when <see cref="useFreez"/> is on, and arm-equipped vehicles get their arm
+/// control switched on. It never completes the level.
+/// </summary>
+public sealed class Parking : Behaviour
+{
+    public string CarTag = "";
+    public bool useFreez;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.Tag != CarTag || OneShotTrigger.HasFired(Owner)) return;
+        OneShotTrigger.Hide(Owner);
+        if (useFreez)
+        {
+            // The bay's pose is the parking pose. A vehicle laid out without the usual three levels is not moved.
+            var root = VehicleFreezing.RootOf(other);
+            if (root != null)
+            {
+                root.Position = Owner.Position;
+                root.Rotation = Owner.Rotation;
+            }
+            VehicleFreezing.FreezeFrom(other.Owner);
+        }
+        if (CarTag is "Excavator" or "JawForklifter" or "Driller")
+        {
+            var arm = ArmControlFrom(other.Owner);
+            if (arm != null) arm.Enabled = true;
+        }
+    }
+
+    /// <summary>The nearest ExcavatorControl on the collider's object or its ancestors.</summary>
+    private static Behaviour? ArmControlFrom(SceneObject part)
+    {
+        // Looked up by class name so the bay does not depend on the arm's assembly layout.
+        for (var o = part; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is Behaviour b && c.GetType().Name == "ExcavatorControl") return b;
+        return null;
+    }
+}
