@@ -1,7 +1,9 @@
 using Groundwork.Desktop.Cli;
 using Groundwork.Desktop.Host;
 using Groundwork.Engine.Files;
+using Groundwork.Engine.Input;
 using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
 using Groundwork.Game.core;
 
 namespace Groundwork.Desktop;
@@ -19,18 +21,85 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("groundwork: no display to open a window on (DISPLAY is not set); use --headless to run without one");
+            return 1;
+        }
+        if (options.Bench) return Bench.RenderBench.Run(options);
+
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            var path = ReplayFiles.Resolve(options.Replay, ContentFolder.Locate());
+            if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{options.Replay}'"); return 2; }
+            try { replay = Replay.Parse(File.ReadAllText(path), path); }
+            catch (FormatException e) { Console.Error.WriteLine("groundwork: " + e.Message); return 2; }
+        }
 
         var dataDir = DataFolders.Data(options.DataDir);
-        var rt = GameSetup.CreateRuntime(ProgressStore.Open(dataDir), Settings.Open(dataDir), ContentFolder.Locate());
-        rt.Log.AddSink(Console.WriteLine);
-        var first = options.Scene ?? GameSetup.BootScene;
+        // A replay starts from the progress it recorded and must not touch the player's own.
+        var progress = replay != null ? ProgressStore.InMemory() : ProgressStore.Open(dataDir);
+        var settings = Settings.Open(dataDir);
+        var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate());
+        using var log = RunLog.Open(rt, options.DataDir);
+        rt.Input.Bindings = InputBindings.FromSettings(settings, rt.EngineLog.Warn);
+        if (replay == null && !settings.Has(InputBindings.AxisPrefix + Axes.Throttle))
+        {
+            // First run: write the table out so players find every binding to edit.
+            rt.Input.Bindings.WriteTo(settings);
+            try { settings.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.EngineLog.Warn("could not write " + settings.FilePath + ": " + e.Message); }
+        }
+
+        var first = replay?.Scene ?? options.Scene ?? GameSetup.BootScene;
         if (!rt.Scenes.Exists(first))
         {
             Console.Error.WriteLine($"groundwork: there is no scene named '{first}'");
             return 2;
         }
-        rt.Scenes.LoadNow(first);
-        new HeadlessHost(rt).Run(options.QuitAfter ?? 60);
+
+        if (options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
+        ReplayPlayer? player = null;
+        ReplayRecorder? recorder = null;
+        if (replay != null)
+        {
+            player = new ReplayPlayer(rt, replay);
+            if (!player.Begin()) { Console.Error.WriteLine($"groundwork: the replay's scene '{replay.Scene}' did not load"); return 1; }
+        }
+        else
+        {
+            if (!options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
+            if (options.Record != null) recorder = new ReplayRecorder(rt, first);
+            rt.Scenes.LoadNow(first);
+        }
+
+        // Without a replay or a time limit a headless run would never end.
+        double? quitAfter = options.QuitAfter ?? (options.Headless && replay == null ? 60 : null);
+        var driver = new RunDriver(rt, player, recorder, quitAfter);
+        if (options.Headless) new HeadlessHost(driver).Run();
+        else
+        {
+            var size = replay != null ? ((int)replay.Screen.X, (int)replay.Screen.Y) : (options.Width, options.Height);
+            using var host = new WindowHost(rt, driver, new WindowSettings(size.Item1, size.Item2, options.Fullscreen, FinalScreenshot: options.Screenshot));
+            host.Run();
+        }
+
+        if (recorder != null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(options.Record!));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllText(options.Record!, recorder.Replay.Write());
+                rt.EngineLog.Info($"recorded {recorder.Replay.Frames.Count} frames to {options.Record}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"groundwork: could not write the recording {options.Record}: {e.Message}");
+                return 1;
+            }
+        }
         return 0;
     }
 }

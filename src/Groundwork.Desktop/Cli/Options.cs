@@ -17,6 +17,10 @@ public sealed class Options
     public string? Record { get; set; }
     public string? Replay { get; set; }
     public bool Help { get; set; }
+    /// <summary>Measure the renderer against raw raylib drawing (no game), then quit.</summary>
+    public bool Bench { get; set; }
+    public int BenchObjects { get; set; } = 1500;
+    public int BenchFrames { get; set; } = 300;
 
     public const string Usage = """
         Usage: groundwork [options]
@@ -24,12 +28,13 @@ public sealed class Options
           --fullscreen          run full screen
           --resolution WxH      window size, for example 1600x900
           --scene NAME          start at scene NAME instead of the boot scene
-          --data-dir DIR        keep progress and settings in DIR
+          --data-dir DIR        keep progress, settings and the log in DIR
           --headless            run without a window, as fast as possible
           --quit-after SECONDS  quit after SECONDS of game time (unscaled)
           --screenshot FILE     save a PNG of the last frame before quitting
           --record FILE         record this run's input to FILE
           --replay FILE         play a recorded run from FILE, then quit
+          --bench [N]           time N primitives (default 1500) against raw raylib drawing
           --help                show this help
         """;
 
@@ -75,10 +80,24 @@ public sealed class Options
                 case "--record": o.Record = NonEmpty(a, Value()); break;
                 case "--replay": o.Replay = NonEmpty(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--bench":
+                    o.Bench = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var v = args[++i];
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 100_000)
+                            throw new UsageException($"--bench takes a number of primitives from 1 to 100000 (got '{v}')");
+                        o.BenchObjects = n;
+                    }
+                    break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window (it cannot be used with --headless)");
+        if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window (it cannot be used with --headless)");
+        if (o.Bench && o.Headless) throw new UsageException("--bench draws, so it needs a window (not --headless)");
+        if (o.Replay != null && o.Scene != null) throw new UsageException("--replay starts at the scene it recorded; leave out --scene");
         return o;
     }
 

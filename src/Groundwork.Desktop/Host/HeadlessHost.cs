@@ -1,5 +1,3 @@
-using Groundwork.Engine;
-
 namespace Groundwork.Desktop.Host;
 
 /// <summary>Runs the game's frame loop without a window, at a fixed frame duration, as fast as it can.</summary>
@@ -7,18 +5,16 @@ public sealed class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    private readonly Runtime _rt;
-    public HeadlessHost(Runtime rt) { _rt = rt; }
+    private readonly RunDriver _driver;
+    public HeadlessHost(RunDriver driver) { _driver = driver; }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled game time have passed or <paramref name="stop"/> says so.</summary>
-    public void Run(double seconds, Func<bool>? stop = null)
+    /// <summary>Runs frames until the driver is done (a replay's end, the quit-after time) or <paramref name="stop"/> says so.</summary>
+    public void Run(Func<bool>? stop = null)
     {
-        while (_rt.Clock.UnscaledTime + 1e-9 < seconds)
+        while (!_driver.Done)
         {
             if (stop?.Invoke() == true) return;
-            _rt.Input.BeginFrame();
-            _rt.Input.EndSampling();
-            _rt.Tick(FrameSeconds);
+            _driver.Frame(FrameSeconds, null);
         }
     }
 }

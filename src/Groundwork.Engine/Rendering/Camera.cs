@@ -30,7 +30,8 @@ public sealed class FollowCamera : Behaviour
     {
         if (target == null || target.IsGone) return;
         var input = Runtime.Input;
-        Orbit += input.GetAxis(Input.Axes.CameraOrbit) * 120f * Time.UnscaledDeltaTime;
+        // Keys turn at a steady rate; a right-drag arrives as degrees already.
+        Orbit += input.GetAxis(Input.Axes.CameraOrbit) * 120f * Time.UnscaledDeltaTime + input.GetRawAxis(Input.Axes.CameraOrbitDrag);
         Zoom = Math.Clamp(Zoom - input.ScrollDelta * 0.08f, minDistance / Math.Max(0.01f, offset.Length()), maxDistance / Math.Max(0.01f, offset.Length()));
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Orbit * Maths.Euler.Deg2Rad);
         var heading = target.Forward with { Y = 0 };

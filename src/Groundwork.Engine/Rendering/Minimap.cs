@@ -9,6 +9,11 @@ public sealed class Minimap : Component
     /// <summary>World units shown across the map.</summary>
     public float range = 60f;
     public bool rotateWithTarget = true;
+    /// <summary>Side of the map on screen, in pixels at 720 lines (it scales with the window height).</summary>
+    public float screenSize = 200f;
+    /// <summary>0 top right, 1 top left, 2 bottom right, 3 bottom left.</summary>
+    public int corner;
+    public Color background = new(0.1f, 0.12f, 0.1f, 0.85f);
 
     /// <summary>Points the minimap at a new target.</summary>
     public void Follow(SceneObject? newTarget) => target = newTarget;

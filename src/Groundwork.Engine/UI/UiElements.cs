@@ -40,8 +40,10 @@ public sealed class Image : Component
     public FillMethod fillMethod = FillMethod.None;
     public float fillAmount = 1f;
     public float cornerRadius;
-    /// <summary>Set when the image is a button's face: the button tints it.</summary>
+    /// <summary>Whether the image takes the pointer (and so blocks what is under it).</summary>
     public bool raycastTarget = true;
+    /// <summary>An overlay texture by name with an offset the game scrolls ("_MainTex", the button shine).</summary>
+    public Material material = new() { color = Color.Clear };
 
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
 }

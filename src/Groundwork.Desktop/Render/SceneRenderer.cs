@@ -1,0 +1,298 @@
+using System.Numerics;
+using Groundwork.Engine;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Rendering;
+using Groundwork.Engine.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ECamera = Groundwork.Engine.Rendering.Camera;
+using EColor = Groundwork.Engine.Rendering.Color;
+using EMaterial = Groundwork.Engine.Rendering.Material;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>Where a view looks from, in the engine's own axes.</summary>
+internal struct ViewPose
+{
+    public Vector3 Position, Forward, Up;
+    public float Fov, Near, Far;
+    public bool Orthographic;
+    public EColor Background;
+}
+
+/// <summary>
+/// Draws the scene's renderers: collected once per frame into batches by mesh and material,
+/// culled against the view, drawn instanced with one lighting shader. Batches and their
+/// matrix arrays are kept between frames, so a steady scene allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, bool Unlit);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+        public bool Used;
+        public bool Transparent => Key.Color.A < 0.999f;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = Matrix4x4.Transpose(m);
+        }
+    }
+
+    private readonly Primitives _prims = new();
+    private readonly LitShader _shader = new();
+    private readonly Textures _textures;
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _order = new();
+    private Raylib_cs.Material _material;
+    private Texture2D _white;
+    private readonly Vector4[] _planes = new Vector4[6];
+    private ECamera? _camera;
+    private int _cameraDepth;
+    private Sky? _sky;
+    private readonly Sky _defaultSky = new();
+
+    /// <summary>Renderers drawn and culled in the last frame (F3 shows them).</summary>
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(Action<string> warn)
+    {
+        _textures = new Textures(warn);
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>The camera that renders: the enabled one on an active object with the highest depth.</summary>
+    public ECamera? ActiveCamera(Runtime rt)
+    {
+        _camera = null;
+        foreach (var scene in rt.Scenes.LoadedScenes)
+            for (int i = 0; i < scene.Roots.Count; i++) FindCamera(scene.Roots[i]);
+        return _camera;
+    }
+
+    private void FindCamera(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ECamera { IsActiveAndEnabled: true } c && (_camera == null || c.depth > _cameraDepth)) { _camera = c; _cameraDepth = c.depth; }
+            else if (comps[i] is Sky { IsActiveAndEnabled: true } s) _sky ??= s;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) FindCamera(ch[i]);
+    }
+
+    public Sky CurrentSky => _sky ?? _defaultSky;
+
+    public static ViewPose PoseOf(ECamera? cam)
+    {
+        if (cam == null)
+            return new ViewPose { Position = new(0, 12, -24), Forward = Vector3.Normalize(new Vector3(0, -0.45f, 1)), Up = Vector3.UnitY, Fov = 60, Near = 0.1f, Far = 600, Background = new EColor(0.55f, 0.72f, 0.9f) };
+        var w = cam.Owner.WorldMatrix;
+        return new ViewPose
+        {
+            Position = w.Translation,
+            Forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, w)),
+            Up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, w)),
+            Fov = cam.fieldOfView,
+            Near = Math.Max(0.01f, cam.near),
+            Far = Math.Max(cam.near + 1f, cam.far),
+            Background = cam.background,
+        };
+    }
+
+    /// <summary>Finds the sky, then gathers every visible renderer and live particle into batches.</summary>
+    public void Collect(Runtime rt, in ViewPose view, float aspect)
+    {
+        _sky = null;
+        foreach (var b in _order) { b.Count = 0; b.Used = false; }
+        var v = Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up);
+        var p = view.Orthographic
+            ? Matrix4x4.CreateOrthographic(view.Fov * aspect, view.Fov, view.Near, view.Far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(view.Fov * MathF.PI / 180f, aspect, view.Near, view.Far);
+        Planes(v * p);
+        Drawn = Culled = 0;
+        foreach (var scene in rt.Scenes.LoadedScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
+        }
+    }
+
+    private void Walk(SceneObject o, in Matrix4x4 parent, bool hasParent)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var world = hasParent ? o.LocalMatrix * parent : o.LocalMatrix;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.IsActiveAndEnabled:
+                    AddRenderer(r, world);
+                    break;
+                case ParticleEmitter e when e.IsActiveAndEnabled || e.Live.Count > 0:
+                    AddParticles(e);
+                    break;
+                case Sky s when s.IsActiveAndEnabled:
+                    _sky ??= s;
+                    break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], world, true);
+    }
+
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
+    {
+        var m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center) * world;
+        float radius = 0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        if (!Visible(m.Translation, radius)) { Culled++; return; }
+        Drawn++;
+        var mat = r.material ?? Fallback;
+        var key = new BatchKey(r.mesh, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.unlit);
+        BatchFor(key).Add(_prims.Base(r.mesh) * m);
+    }
+
+    private static readonly EMaterial Fallback = new();
+
+    private void AddParticles(ParticleEmitter e)
+    {
+        var live = e.Live;
+        if (live.Count == 0) return;
+        var b = BatchFor(new BatchKey(PrimitiveMesh.Box, e.color, "", Vector2.Zero, Vector2.One, false));
+        for (int i = 0; i < live.Count; i++)
+        {
+            var pt = live[i];
+            if (!Visible(pt.Position, pt.Size)) continue;
+            b.Add(Matrix4x4.CreateScale(pt.Size) * Matrix4x4.CreateTranslation(pt.Position));
+        }
+    }
+
+    private Batch BatchFor(in BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Key = key };
+            _batches[key] = b;
+            _order.Add(b);
+        }
+        b.Used = true;
+        return b;
+    }
+
+    private void Planes(in Matrix4x4 m)
+    {
+        // Rows of the clip transform for row vectors: column j of m.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1; _planes[2] = c4 + c2; _planes[3] = c4 - c2; _planes[4] = c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var n = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (n > 0) _planes[i] /= n;
+        }
+    }
+
+    private bool Visible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var pl = _planes[i];
+            if (pl.X * c.X + pl.Y * c.Y + pl.Z * c.Z + pl.W < -r) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The raylib camera for a pose (the engine's X axis points right on screen; see <see cref="Begin3D"/>).</summary>
+    public static Camera3D ToRay(in ViewPose v) =>
+        new(v.Position, v.Position + v.Forward, v.Up, v.Fov, v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+
+    /// <summary>
+    /// Starts the 3D pass. Our axes are left-handed (X right, Y up, Z forward) and OpenGL's are not,
+    /// so the projection mirrors X and the face culling turns round with it.
+    /// </summary>
+    public static void Begin3D(in ViewPose v)
+    {
+        Rlgl.SetClipPlanes(v.Near, v.Far);
+        BeginMode3D(ToRay(v));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.MultMatrixf(Matrix4x4.CreateScale(-1f, 1f, 1f));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+    }
+
+    public static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    /// <summary>Draws the sky gradient (call before the 3D pass).</summary>
+    public void DrawSky(int w, int h)
+    {
+        var s = CurrentSky;
+        DrawRectangleGradientV(0, 0, w, h, s.top.ToRay(), s.horizon.ToRay());
+    }
+
+    /// <summary>Draws the collected batches, opaque first, then see-through ones without depth writes.</summary>
+    public void Draw(in ViewPose view)
+    {
+        var s = CurrentSky;
+        _shader.SetLight(s.lightDirection, V(s.lightColor), V(s.ambient), V(s.horizon), view.Orthographic ? 0f : 0.0015f);
+        _shader.SetView(view.Position);
+        DrawCalls = 0;
+        if (s.ground)
+        {
+            var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z));
+            DrawOne(PrimitiveMesh.Plane, s.groundColor, "checker", new Vector2(view.Position.X / 8f, -view.Position.Z / 8f), new Vector2(500f, 500f), false, &g, 1);
+        }
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) Rlgl.DisableDepthMask();
+            foreach (var b in _order)
+            {
+                if (b.Count == 0 || b.Transparent != (pass == 1)) continue;
+                fixed (Matrix4x4* m = b.Matrices)
+                    DrawOne(b.Key.Mesh, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Unlit, m, b.Count);
+            }
+            if (pass == 1) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+        }
+    }
+
+    private void DrawOne(PrimitiveMesh mesh, EColor color, string texture, Vector2 offset, Vector2 scale, bool unlit, Matrix4x4* m, int n)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 ? _textures.Get(texture) : _white;
+        _shader.SetSurface(offset, scale, unlit);
+        DrawMeshInstanced(_prims.Mesh(mesh), _material, m, n);
+        DrawCalls++;
+    }
+
+    private static Vector3 V(EColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Forgets batches that went unused (after a scene load), so the table does not grow for ever.</summary>
+    public void Trim()
+    {
+        for (int i = _order.Count - 1; i >= 0; i--)
+            if (!_order[i].Used) { _batches.Remove(_order[i].Key); _order.RemoveAt(i); }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _shader.Dispose();
+        _prims.Dispose();
+    }
+}

@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Groundwork.Engine.Rendering.Color;
+using EImage = Groundwork.Engine.UI.Image;
+using EText = Groundwork.Engine.UI.Text;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>Draws the laid-out UI: images and sprites, fills, texts, buttons in their states, sliders.</summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const float Spacing = 1f;
+
+    private sealed class TextCache
+    {
+        public string Source = "";
+        public float Size, Width;
+        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+    }
+
+    private readonly ConditionalWeakTable<EText, TextCache> _texts = new();
+    private readonly Dictionary<KeyCode, byte[]> _keyLabels = new();
+    private readonly Textures _textures;
+    private bool _ownFont;
+
+    public Font Font { get; }
+    public string FontSource { get; }
+
+    public UiRenderer(Action<string> warn)
+    {
+        _textures = new Textures(warn);
+        var path = FindFont();
+        if (path != null)
+        {
+            int[] cp = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
+            var f = LoadFontEx(path, 48, cp, cp.Length);
+            if (IsFontValid(f))
+            {
+                SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                Font = f; FontSource = path; _ownFont = true;
+                return;
+            }
+        }
+        warn("no TrueType font found (fc-match sans); using raylib's built-in font");
+        Font = GetFontDefault();
+        FontSource = "built-in";
+    }
+
+    /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
+    private static string? FindFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", "--format=%{file} sans:bold") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
+            if (File.Exists(f)) return f;
+        return null;
+    }
+
+    public void Draw(UiSystem ui)
+    {
+        int n = ui.ItemCount;
+        for (int i = 0; i < n; i++)
+        {
+            var it = ui.Item(i);
+            var r = it.Rect;
+            if (it.Slider is { } sl) DrawSlider(sl, r);
+            if (it.Image is { IsActiveAndEnabled: true } img) DrawImage(img, r, it.Button);
+            if (it.Text is { IsActiveAndEnabled: true } txt) DrawText(txt, r, it.Scale);
+            if (it.Button is { key: not KeyCode.None } b) DrawKeyHint(b.key, r, it.Scale, ui.ScreenSize.X);
+            else if (it.Pointer is { key: not KeyCode.None } pe) DrawKeyHint(pe.key, r, it.Scale, ui.ScreenSize.X);
+        }
+    }
+
+    private static Rectangle R(UiRectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static EColor Tint(Button? b)
+    {
+        if (b == null) return EColor.White;
+        if (!b.IsActiveAndEnabled || !b.interactable) return b.disabledColor;
+        if (b.Pressed) return b.pressedColor;
+        if (b.Hovered) return b.hoverColor;
+        return b.normalColor;
+    }
+
+    private void DrawImage(EImage img, UiRectangle r, Button? button)
+    {
+        var c = Palette.Mul(img.color, Tint(button)).ToRay();
+        if (c.A == 0 && img.material.texture.Length == 0) return;
+        float fill = img.fillMethod == FillMethod.None ? 1f : Math.Clamp(img.fillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            var center = r.Center;
+            float rad = MathF.Min(r.Width, r.Height) * 0.5f;
+            DrawCircleSector(center, rad, -90f, -90f + 360f * fill, 48, c);
+            return;
+        }
+        var dest = img.fillMethod switch
+        {
+            FillMethod.Horizontal => r with { Width = r.Width * fill },
+            FillMethod.Vertical => r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill },
+            _ => r,
+        };
+        DrawSprite(img.sprite, dest, img.cornerRadius, c);
+        if (img.material.texture.Length > 0)
+        {
+            var t = _textures.Get(img.material.texture);
+            var m = img.material;
+            var src = new Rectangle(m.textureOffset.X * t.Width, m.textureOffset.Y * t.Height, t.Width * m.textureScale.X, t.Height * m.textureScale.Y);
+            var tint = m.color.A > 0 ? m.color.ToRay() : Color.White;
+            DrawTexturePro(t, src, R(dest), Vector2.Zero, 0f, tint);
+        }
+    }
+
+    private static void DrawSprite(string sprite, UiRectangle r, float corner, Color c)
+    {
+        var center = r.Center;
+        float rad = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (sprite)
+        {
+            case "":
+            case "rect":
+                if (corner > 0f) DrawRectangleRounded(R(r), Math.Clamp(corner * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f), 8, c);
+                else DrawRectangleRec(R(r), c);
+                break;
+            case "rounded": DrawRectangleRounded(R(r), 0.35f, 8, c); break;
+            case "circle": DrawCircleV(center, rad, c); break;
+            case "ring": DrawRing(center, rad * 0.75f, rad, 0, 360, 48, c); break;
+            case "lock":
+                DrawRectangleRounded(new Rectangle(center.X - rad * 0.6f, center.Y - rad * 0.1f, rad * 1.2f, rad), 0.2f, 6, c);
+                DrawRing(new Vector2(center.X, center.Y - rad * 0.1f), rad * 0.3f, rad * 0.45f, 180, 360, 24, c);
+                break;
+            case "wheel":
+                DrawRing(center, rad * 0.78f, rad, 0, 360, 48, c);
+                DrawCircleV(center, rad * 0.22f, c);
+                for (int k = 0; k < 3; k++)
+                {
+                    float a = (90f + k * 120f) * MathF.PI / 180f;
+                    DrawLineEx(center, center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad * 0.85f, MathF.Max(2f, rad * 0.14f), c);
+                }
+                break;
+            case "arrow-up": Arrow(center, rad, new Vector2(0, -1), c); break;
+            case "arrow-down": Arrow(center, rad, new Vector2(0, 1), c); break;
+            case "arrow-left": Arrow(center, rad, new Vector2(-1, 0), c); break;
+            case "arrow-right": Arrow(center, rad, new Vector2(1, 0), c); break;
+            case "star":
+                DrawPoly(center, 5, rad, -90, c);
+                break;
+            default:
+                DrawRectangleRec(R(r), c);
+                break;
+        }
+    }
+
+    private static void Arrow(Vector2 c, float rad, Vector2 dir, Color col)
+    {
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = c + dir * rad * 0.9f;
+        var a = c - dir * rad * 0.6f + side * rad * 0.8f;
+        var b = c - dir * rad * 0.6f - side * rad * 0.8f;
+        // raylib wants the corners counter-clockwise on screen.
+        if (Cross(tip - a, b - a) < 0) DrawTriangle(tip, a, b, col); else DrawTriangle(tip, b, a, col);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private void DrawSlider(Slider s, UiRectangle r)
+    {
+        var off = !s.IsActiveAndEnabled || !s.interactable;
+        var track = s.trackColor.ToRay();
+        var handle = (off ? Palette.Mul(s.handleColor, new EColor(0.6f, 0.6f, 0.6f)) : s.handleColor).ToRay();
+        float v = Math.Clamp(s.value, 0f, 1f);
+        if (s.vertical)
+        {
+            float w = r.Width * 0.35f, x = r.X + (r.Width - w) * 0.5f;
+            DrawRectangleRounded(new Rectangle(x, r.Y, w, r.Height), 1f, 6, track);
+            DrawRectangleRounded(new Rectangle(x, r.Bottom - r.Height * v, w, r.Height * v), 1f, 6, handle with { A = (byte)(handle.A * 0.7f) });
+            DrawCircleV(new Vector2(r.Center.X, r.Bottom - r.Height * v), r.Width * 0.5f, handle);
+        }
+        else
+        {
+            float h = r.Height * 0.35f, y = r.Y + (r.Height - h) * 0.5f;
+            DrawRectangleRounded(new Rectangle(r.X, y, r.Width, h), 1f, 6, track);
+            DrawRectangleRounded(new Rectangle(r.X, y, r.Width * v, h), 1f, 6, handle with { A = (byte)(handle.A * 0.7f) });
+            DrawCircleV(new Vector2(r.X + r.Width * v, r.Center.Y), r.Height * 0.5f, handle);
+        }
+    }
+
+    private TextCache Lines(EText t, float size, float width)
+    {
+        var c = _texts.GetOrCreateValue(t);
+        var src = t.text ?? "";
+        if (ReferenceEquals(c.Source, src) && c.Size == size && c.Width == width) return c;
+        c.Source = src; c.Size = size; c.Width = width;
+        c.Lines.Clear();
+        foreach (var para in src.Replace("\r", "").Split('\n'))
+        {
+            var line = new StringBuilder();
+            foreach (var word in para.Split(' '))
+            {
+                var tryLine = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextEx(Font, tryLine, size, Spacing).X > width)
+                {
+                    Add(c, line.ToString(), size);
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(tryLine);
+            }
+            Add(c, line.ToString(), size);
+        }
+        return c;
+    }
+
+    private void Add(TextCache c, string s, float size)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, bytes);
+        c.Lines.Add((bytes, MeasureTextEx(Font, s, size, Spacing).X));
+    }
+
+    private void DrawText(EText t, UiRectangle r, float scale)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.A <= 0f) return;
+        float size = MathF.Max(6f, t.fontSize * scale);
+        var c = Lines(t, size, MathF.Max(8f, r.Width));
+        float lineH = size * 1.15f;
+        float y = r.Y + (r.Height - lineH * c.Lines.Count) * 0.5f;
+        var col = t.color.ToRay();
+        foreach (var (utf8, w) in c.Lines)
+        {
+            float x = t.align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - w, _ => r.X + (r.Width - w) * 0.5f };
+            fixed (byte* p = utf8) DrawTextEx(Font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing, col);
+            y += lineH;
+        }
+    }
+
+    private void DrawKeyHint(KeyCode key, UiRectangle r, float scale, float screenW)
+    {
+        if (!_keyLabels.TryGetValue(key, out var label))
+        {
+            var s = InputBindings.KeyLabel(key);
+            label = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+            Encoding.UTF8.GetBytes(s, label);
+            _keyLabels[key] = label;
+        }
+        float size = MathF.Max(10f, 18f * scale);
+        fixed (byte* p = label)
+        {
+            var m = MeasureTextEx(Font, (sbyte*)p, size, Spacing);
+            float pad = 4f * scale;
+            float x = r.Right + pad * 2 + m.X + pad * 2 <= screenW ? r.Right + pad * 2 : r.X - pad * 4 - m.X;
+            var box = new Rectangle(x, r.Y + 2 * scale, m.X + pad * 2, m.Y + pad);
+            DrawRectangleRounded(box, 0.3f, 6, new Color(20, 20, 20, 170));
+            DrawTextEx(Font, (sbyte*)p, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, Spacing, new Color(255, 255, 255, 230));
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_ownFont) UnloadFont(Font);
+    }
+}
