@@ -1,27 +1,86 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Groundwork.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; with <see cref="trigger"/> set it is a trigger volume.</summary>
+/// <summary>
+/// A collision shape on a scene object; with <see cref="trigger"/> set it is a trigger volume.
+/// Without a <see cref="PhysicsBody"/> on the object or an ancestor it is static and follows its
+/// object wherever code, tweens or parents move it; under a body it is part of that body's shape.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>Centre offset in the object's own frame.</summary>
     public Vector3 center;
-    /// <summary>A trigger volume: reports entries and exits, blocks nothing.</summary>
+    /// <summary>
+    /// A trigger volume: blocks nothing and reports the non-trigger colliders that enter and leave it
+    /// (other trigger volumes are not reported).
+    /// </summary>
     public bool trigger;
     public float friction = 0.6f;
+
+    // ---- bookkeeping for the world (all internal) ----
+
+    internal PhysicsWorld? World;
+    /// <summary>Registration order in its world: the order triggers report in.</summary>
+    internal int Id;
+    internal bool RegisteredAsTrigger;
+    /// <summary>The shape in its own frame, already scaled.</summary>
+    internal RigidBodyShape? Primitive;
+    /// <summary>The shape as placed in Jitter: the primitive (static) or a transformed copy (part of a body).</summary>
+    internal RigidBodyShape? Placed;
+    /// <summary>The Jitter body of a static collider (one each).</summary>
+    internal RigidBody? StaticBody;
+    /// <summary>The body this collider is part of, or null when static.</summary>
+    internal PhysicsBody? Host;
+    internal ulong Stamp;
+    internal Vector3 BuiltScale;
+    internal Vector4 BuiltDims;
+    internal Vector3 BuiltCenter;
+    /// <summary>Trigger volumes: colliders inside at the last pass, by <see cref="Id"/>.</summary>
+    internal List<Collider>? Inside;
+    /// <summary>Trigger volumes: world pose at the last pass.</summary>
+    internal JVector TriggerPosition;
+    internal JQuaternion TriggerOrientation;
+
+    /// <summary>The shape's size parameters, compared each step to notice changes from code.</summary>
+    internal abstract Vector4 Dims { get; }
+    /// <summary>A Jitter shape of this collider's size under the world scale <paramref name="s"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 s);
+
+    /// <summary>The object whose motion this collider shares: its body's object, or its own when static.</summary>
+    internal SceneObject RigidOwner => Host?.Owner ?? Owner;
+
+    internal bool IsLive => World != null && IsActiveAndEnabled;
+
+    protected internal override void OnEnable() => Owner.Scene?.Physics.Add(this);
+    protected internal override void OnDisable() => World?.Remove(this);
+    protected internal override void OnDestroy() => World?.Remove(this);
+
+    internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+    internal static float MaxXZ(Vector3 s) => MathF.Max(Abs(s.X), Abs(s.Z));
 }
 
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full size in the object's own frame (before its scale).</summary>
     public Vector3 size = Vector3.One;
+
+    internal override Vector4 Dims => new(size, 0);
+    internal override RigidBodyShape CreateShape(Vector3 s) =>
+        new BoxShape(Abs(size.X * s.X), Abs(size.Y * s.Y), Abs(size.Z * s.Z));
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+
+    internal override Vector4 Dims => new(radius, 0, 0, 0);
+    internal override RigidBodyShape CreateShape(Vector3 s) =>
+        new SphereShape(Abs(radius * MathF.Max(Abs(s.Y), MaxXZ(s))));
 }
 
 public sealed class CapsuleCollider : Collider
@@ -29,10 +88,25 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     /// <summary>Total height along the object's Y axis, caps included.</summary>
     public float height = 2f;
+
+    internal override Vector4 Dims => new(radius, height, 0, 0);
+    internal override RigidBodyShape CreateShape(Vector3 s) => MakeCapsule(radius, height, s);
+
+    internal static RigidBodyShape MakeCapsule(float radius, float height, Vector3 s)
+    {
+        float r = Abs(radius * MaxXZ(s));
+        float h = MathF.Abs(height * s.Y);
+        // A capsule shorter than its two caps is a sphere.
+        return h <= 2f * r + 1e-4f ? new SphereShape(MathF.Max(r, h * 0.5f)) : new CapsuleShape(r, h - 2f * r);
+    }
 }
 
 public sealed class CylinderCollider : Collider
 {
     public float radius = 0.5f;
     public float height = 1f;
+
+    internal override Vector4 Dims => new(radius, height, 0, 0);
+    internal override RigidBodyShape CreateShape(Vector3 s) =>
+        new CylinderShape(Abs(height * s.Y), Abs(radius * MaxXZ(s)));
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Groundwork.Engine.Maths;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
+using Jitter2.Collision;
 
 namespace Groundwork.Engine.Physics;
 
@@ -16,7 +18,8 @@ public struct Particle
 
 /// <summary>
 /// Emits particles from its object; particles that hit a collider notify the behaviours on this
-/// object with the object hit (when <see cref="collide"/> is on).
+/// object with the object hit (when <see cref="collide"/> is on) and die. Simulated on the physics
+/// step with its own seeded random numbers, so replays see the same particles.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -37,4 +40,95 @@ public sealed class ParticleEmitter : Behaviour
 
     internal readonly List<Particle> LiveList = new();
     public IReadOnlyList<Particle> Live => LiveList;
+
+    private Random? _random;
+    private float _owed;
+    private SceneObject? _hit;
+    private SceneObject? _self;
+    private DynamicTree.RayCastFilterPre? _notSelf;
+    private Action<Behaviour>? _sendHit;
+
+    /// <summary>Starts over with the seed: no particles, the same sequence as a fresh emitter.</summary>
+    public void Restart()
+    {
+        _random = new Random(seed);
+        _owed = 0f;
+        LiveList.Clear();
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once.</summary>
+    public void Emit(int count)
+    {
+        _random ??= new Random(seed);
+        var pos = Owner.Position;
+        var rot = Owner.Rotation;
+        for (int i = 0; i < count && LiveList.Count < maxParticles; i++) Spawn(pos, rot);
+    }
+
+    protected internal override void OnCreate()
+    {
+        _random = new Random(seed);
+        if (LiveList.Capacity < maxParticles) LiveList.Capacity = Math.Max(0, maxParticles);
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        float dt = Timing.Clock.PhysicsStep;
+        _random ??= new Random(seed);
+        var world = Owner.Scene?.PhysicsIfAny;
+        var g = (world?.Gravity ?? new Vector3(0, -9.81f, 0)) * gravity;
+        _self = Owner.GetComponentInParent<PhysicsBody>()?.Owner ?? Owner;
+        _notSelf ??= proxy => world?.ColliderOf(proxy) is not { } c || (c.RigidOwner != _self && c.Owner != Owner);
+
+        for (int i = LiveList.Count - 1; i >= 0; i--)
+        {
+            var p = LiveList[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { RemoveAt(i); continue; }
+            p.Velocity += g * dt;
+            var move = p.Velocity * dt;
+            if (collide && world != null && move != Vector3.Zero
+                && world.Raycast(p.Position, move, move.Length(), out var hit, ignoreTriggers: true, _notSelf))
+            {
+                RemoveAt(i);
+                _hit = hit.Object;
+                _sendHit ??= b => b.OnParticleHit(_hit!);
+                Runtime.Notify(Owner, _sendHit, "particle hit");
+                continue;
+            }
+            p.Position += move;
+            LiveList[i] = p;
+        }
+
+        if (!emitting || rate <= 0f) return;
+        _owed += rate * dt;
+        if (_owed < 1f) return;
+        var pos = Owner.Position;
+        var rot = Owner.Rotation;
+        while (_owed >= 1f)
+        {
+            _owed -= 1f;
+            if (LiveList.Count < maxParticles) Spawn(pos, rot);
+        }
+    }
+
+    private void Spawn(Vector3 pos, Quaternion rot)
+    {
+        var r = _random!;
+        // Uniform over the cone's cap: cos θ uniform between cos(spread) and 1.
+        float cosMax = MathF.Cos(Math.Clamp(spread, 0f, 180f) * Euler.Deg2Rad);
+        float cos = 1f - (float)r.NextDouble() * (1f - cosMax);
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = (float)r.NextDouble() * 2f * MathF.PI;
+        var dir = Vector3.Transform(new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rot);
+        LiveList.Add(new Particle { Position = pos, Velocity = dir * speed, Lifetime = lifetime, Size = size });
+    }
+
+    /// <summary>Order does not matter to the renderer: the last one takes the gap.</summary>
+    private void RemoveAt(int i)
+    {
+        int last = LiveList.Count - 1;
+        if (i != last) LiveList[i] = LiveList[last];
+        LiveList.RemoveAt(last);
+    }
 }

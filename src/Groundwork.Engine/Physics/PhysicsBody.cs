@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Groundwork.Engine.Physics;
 
@@ -14,21 +16,95 @@ public enum BodyConstraints
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
-/// <summary>A rigid body: moves its object and children; colliders on child objects form its shape.</summary>
+/// <summary>
+/// A rigid body: moves its object and children; colliders on child objects form its shape.
+/// Setting the object's pose from code teleports the body there. Constraints are in world axes.
+/// </summary>
 public sealed class PhysicsBody : Component
 {
     public float mass = 1f;
+    /// <summary>Linear drag per second (0 = none): velocity shrinks by e^(-drag·t).</summary>
     public float drag;
+    /// <summary>Angular drag per second.</summary>
     public float angularDrag = 0.05f;
     public bool useGravity = true;
+    /// <summary>Moved only by code (its object's pose) or its velocity; pushes dynamic bodies.</summary>
     public bool kinematic;
     public BodyConstraints constraints;
 
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+    private Vector3 _velocity, _angularVelocity;
+
+    internal PhysicsWorld? World;
+    internal RigidBody? Rigid;
+    /// <summary>Colliders forming this body's shape, in registration order.</summary>
+    internal readonly List<Collider> Parts = new();
+    internal bool ShapeDirty;
+    internal ulong Stamp;
+    /// <summary>Centre of mass in the object's own frame (vehicles set it low).</summary>
+    internal Vector3 LocalCentreOfMass;
+    // Settings last handed to Jitter, so only changes are applied.
+    internal float AppliedMass = -1f, AppliedDrag = -1f, AppliedAngularDrag = -1f;
+    internal bool AppliedKinematic, AppliedGravity = true;
+    internal BodyConstraints AppliedConstraints;
+    /// <summary>Kinematic: the pose code set this step, reached by the end of the step.</summary>
+    internal bool FollowingCode;
+    internal JVector CodePosition;
+    internal JQuaternion CodeOrientation;
+
+    public Vector3 Velocity
+    {
+        get => Rigid != null && !kinematic ? Rigid.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Rigid != null && Rigid.MotionType != MotionType.Static) { Rigid.Velocity = value; Rigid.SetActivationState(true); }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Rigid != null && !kinematic ? Rigid.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Rigid != null && Rigid.MotionType != MotionType.Static) { Rigid.AngularVelocity = value; Rigid.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>The velocity set from code (kinematic bodies keep moving at it).</summary>
+    internal Vector3 SetVelocity => _velocity;
+    internal Vector3 SetAngularVelocity => _angularVelocity;
+
+    /// <summary>True while the body sleeps (no motion for a while); it wakes when touched or moved.</summary>
+    public bool IsSleeping => Rigid is { IsActive: false };
 
     /// <summary>Holds the body where it is: every position and rotation constraint set.</summary>
     public void FreezeAll() => constraints = BodyConstraints.FreezeAll;
     /// <summary>Clears every constraint.</summary>
     public void ReleaseAll() => constraints = BodyConstraints.None;
+
+    /// <summary>Pushes the body now (newton-seconds), at a world point or through its centre.</summary>
+    public void ApplyImpulse(Vector3 impulse, Vector3? atPoint = null)
+    {
+        if (Rigid == null || Rigid.MotionType != MotionType.Dynamic) return;
+        JVector j = impulse;
+        if (atPoint is { } p) { JVector jp = p; Rigid.ApplyImpulse(j, jp, wakeup: true); }
+        else Rigid.ApplyImpulse(j, wakeup: true);
+    }
+
+    protected internal override void OnEnable() => Owner.Scene?.Physics.Add(this);
+    protected internal override void OnDisable() => World?.Remove(this);
+    protected internal override void OnDestroy() => World?.Remove(this);
+
+    internal static MotionAxes ToAxes(BodyConstraints c)
+    {
+        var a = MotionAxes.None;
+        if ((c & BodyConstraints.FreezePositionX) == 0) a |= MotionAxes.LinearX;
+        if ((c & BodyConstraints.FreezePositionY) == 0) a |= MotionAxes.LinearY;
+        if ((c & BodyConstraints.FreezePositionZ) == 0) a |= MotionAxes.LinearZ;
+        if ((c & BodyConstraints.FreezeRotationX) == 0) a |= MotionAxes.AngularX;
+        if ((c & BodyConstraints.FreezeRotationY) == 0) a |= MotionAxes.AngularY;
+        if ((c & BodyConstraints.FreezeRotationZ) == 0) a |= MotionAxes.AngularZ;
+        return a;
+    }
 }

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Maths;
 using Groundwork.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Groundwork.Engine.Physics;
 
@@ -17,7 +23,13 @@ public sealed class WheelSpec
     public string visual = "";
 }
 
-/// <summary>A drivable vehicle on the physics body of its object, driven by the input layer's driving axes.</summary>
+/// <summary>
+/// A drivable vehicle on the physics body of its object, driven by the input layer's driving axes.
+/// Each wheel is a ray from its mount down the vehicle's up axis: a spring and damper hold the
+/// chassis up, and the tyre's grip, drive and brake act within the friction circle of its load.
+/// Tyre forces act at the height of the centre of mass, so hard cornering slides rather than rolls
+/// a heavy machine over; steering also narrows with speed.
+/// </summary>
 public sealed class VehicleController : Behaviour
 {
     /// <summary>Off: the vehicle ignores driving input and holds still.</summary>
@@ -39,7 +51,184 @@ public sealed class VehicleController : Behaviour
     /// <summary>Centre of mass in the vehicle root's frame (low for heavy machines).</summary>
     public Vector3 centreOfMass = new(0, 0.3f, 0);
 
+    /// <summary>Braking while coasting, as a fraction of <see cref="brakeForce"/> (engine braking, rolling loss).</summary>
+    private const float CoastBrake = 0.08f;
+    /// <summary>Steering left at top speed, as a fraction of the full angle.</summary>
+    private const float SteerAtTopSpeed = 0.4f;
+
     public bool ControlEnabled { get => controlEnabled; set => controlEnabled = value; }
     /// <summary>Forward speed, m/s (negative when reversing).</summary>
     public float Speed { get; internal set; }
+    /// <summary>Wheels touching the ground at the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    private PhysicsBody? _body;
+    private RigidBody? _ownRigid;
+    private DynamicTree.RayCastFilterPre? _notSelf;
+    private Wheel[] _state = Array.Empty<Wheel>();
+
+    private struct Wheel
+    {
+        public bool Hit;
+        public float Lambda;
+        public JVector Normal;
+        public RigidBody? Ground;
+        public float Spin;
+        public SceneObject? Visual;
+        public Quaternion VisualRest;
+        public bool VisualLooked;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _notSelf = proxy => proxy is not RigidBodyShape s || s.RigidBody != _ownRigid;
+        Owner.Scene?.Physics.Add(this);
+    }
+
+    protected internal override void OnDisable() => Owner.Scene?.PhysicsIfAny?.Remove(this);
+    protected internal override void OnDestroy() => Owner.Scene?.PhysicsIfAny?.Remove(this);
+
+    /// <summary>Called by the world after it caught up with code's poses and before it steps.</summary>
+    internal void PhysicsPreStep(PhysicsWorld world, float dt)
+    {
+        _body ??= Owner.GetComponent<PhysicsBody>();
+        if (_body is not { Rigid: { } rb, IsActiveAndEnabled: true }) { Speed = 0f; return; }
+        if (_body.LocalCentreOfMass != centreOfMass)
+        {
+            _body.LocalCentreOfMass = centreOfMass;
+            _body.Stamp = 0; // re-place the body on its new centre next step
+            _body.ShapeDirty = true;
+        }
+        _ownRigid = rb;
+        if (_state.Length != wheels.Count) Array.Resize(ref _state, wheels.Count);
+
+        float throttle = 0f, steer = 0f, brake = 1f;
+        if (controlEnabled)
+        {
+            var input = Runtime.Input;
+            throttle = input.GetAxis(Axes.Throttle);
+            steer = input.GetAxis(Axes.Steer);
+            brake = MathF.Max(Math.Clamp(input.GetAxis(Axes.Brake), 0f, 1f), input.GetAxis(Axes.Handbrake) > 0.5f ? 1f : 0f);
+        }
+
+        JQuaternion q = rb.Orientation;
+        var rot = (Quaternion)q;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 p = rb.Position, v = rb.Velocity, w = rb.AngularVelocity;
+        float speed = Vector3.Dot(v, fwd);
+        Speed = speed;
+
+        // A parked machine stays asleep: no forces until someone drives it or something wakes it.
+        if (!rb.IsActive && MathF.Abs(throttle) < 0.01f) { UpdateVisuals(0f, speed, dt); return; }
+        if (rb.MotionType != MotionType.Dynamic) return;
+
+        // Longitudinal request for the whole vehicle: drive force (N) and brake share (0..1).
+        float drive = 0f, brakeShare = brake;
+        if (brake < 0.01f)
+        {
+            if (throttle > 0.01f)
+            {
+                if (speed < -0.3f) brakeShare = throttle;
+                else drive = engineForce * throttle * Taper(topSpeed - speed);
+            }
+            else if (throttle < -0.01f)
+            {
+                if (speed > 0.3f) brakeShare = -throttle;
+                else drive = -engineForce * -throttle * Taper(reverseSpeed + speed);
+            }
+            else brakeShare = CoastBrake;
+        }
+
+        float steerFade = 1f + (SteerAtTopSpeed - 1f) * Math.Clamp(MathF.Abs(speed) / MathF.Max(0.1f, topSpeed), 0f, 1f);
+        float steerRad = steer * steeringAngle * Euler.Deg2Rad * steerFade;
+        var steerRot = Quaternion.CreateFromAxisAngle(up, steerRad);
+
+        int grounded = 0, driven = 0;
+        var com = centreOfMass;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var spec = wheels[i];
+            ref var s = ref _state[i];
+            var mount = p + Vector3.Transform(spec.position - com, rot);
+            float len = suspensionRest + spec.radius;
+            s.Hit = world.Jitter.DynamicTree.RayCast(mount, -up, len, _notSelf, null, out var proxy, out s.Normal, out s.Lambda);
+            s.Ground = s.Hit && proxy is RigidBodyShape hs ? hs.RigidBody : null;
+            if (s.Hit) { grounded++; if (spec.drive) driven++; }
+        }
+        GroundedWheels = grounded;
+
+        float massShare = _body.mass / MathF.Max(1, grounded);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var spec = wheels[i];
+            ref var s = ref _state[i];
+            if (!s.Hit) continue;
+            var mount = p + Vector3.Transform(spec.position - com, rot);
+            var contact = mount - up * s.Lambda;
+            float compression = suspensionRest + spec.radius - s.Lambda;
+            var r = contact - p;
+            var vp = v + Vector3.Cross(w, r);
+            if (s.Ground is { MotionType: not MotionType.Static } g)
+                vp -= (Vector3)g.Velocity + Vector3.Cross(g.AngularVelocity, contact - (Vector3)g.Position);
+            float spring = MathF.Max(0f, springStiffness * compression - springDamping * Vector3.Dot(vp, up));
+
+            Vector3 n = s.Normal;
+            if (n == Vector3.Zero) n = up;
+            var dir = spec.steer ? Vector3.Transform(fwd, steerRot) : fwd;
+            dir -= n * Vector3.Dot(dir, n);
+            if (dir.LengthSquared() < 1e-8f) continue;
+            dir = Vector3.Normalize(dir);
+            var side = Vector3.Normalize(Vector3.Cross(n, dir));
+
+            float vLong = Vector3.Dot(vp, dir), vLat = Vector3.Dot(vp, side);
+            // Impulses this step (N·s). Braking and grip never push past a standstill, so a parked machine does not creep or shiver.
+            float jLong = spec.drive && driven > 0 ? drive / driven * dt : 0f;
+            float jBrake = MathF.Min(brakeForce * brakeShare / grounded * dt, MathF.Abs(vLong) * massShare);
+            jLong -= MathF.Sign(vLong) * jBrake;
+            float jLat = -vLat * massShare;
+            float limit = grip * spring * dt;
+            float len2 = jLong * jLong + jLat * jLat;
+            if (len2 > limit * limit && len2 > 0f)
+            {
+                float k = limit / MathF.Sqrt(len2);
+                jLong *= k; jLat *= k;
+            }
+
+            JVector springImpulse = up * (spring * dt);
+            JVector tyreImpulse = dir * jLong + side * jLat;
+            JVector at = contact;
+            JVector tyreAt = contact + up * Vector3.Dot(p - contact, up);
+            rb.ApplyImpulse(springImpulse, at, wakeup: true);
+            rb.ApplyImpulse(tyreImpulse, tyreAt, wakeup: true);
+            if (s.Ground is { MotionType: MotionType.Dynamic } ground)
+            {
+                JVector back = -(springImpulse + tyreImpulse);
+                ground.ApplyImpulse(back, at, wakeup: true);
+            }
+        }
+        UpdateVisuals(steerRad, speed, dt);
+    }
+
+    /// <summary>Drive fades out over the last metre per second below a speed limit.</summary>
+    private static float Taper(float headroom) => Math.Clamp(headroom, 0f, 1f);
+
+    private void UpdateVisuals(float steerRad, float speed, float dt)
+    {
+        for (int i = 0; i < wheels.Count && i < _state.Length; i++)
+        {
+            var spec = wheels[i];
+            ref var s = ref _state[i];
+            if (!s.VisualLooked)
+            {
+                s.VisualLooked = true;
+                s.Visual = string.IsNullOrEmpty(spec.visual) ? null : Owner.Find(spec.visual);
+                if (s.Visual != null) s.VisualRest = s.Visual.LocalRotation;
+            }
+            if (s.Visual == null) continue;
+            s.Spin = (s.Spin + speed / MathF.Max(0.05f, spec.radius) * dt) % (2f * MathF.PI);
+            var turn = spec.steer ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerRad) : Quaternion.Identity;
+            s.Visual.LocalRotation = turn * s.VisualRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin);
+        }
+    }
 }
