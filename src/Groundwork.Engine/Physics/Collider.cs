@@ -37,6 +37,10 @@ public abstract class Collider : Component
     /// <summary>The body this collider is part of, or null when static.</summary>
     internal PhysicsBody? Host;
     internal ulong Stamp;
+    /// <summary>Static colliders moved by code: where they arrive at the end of the step.</summary>
+    internal JVector GlidePosition;
+    internal JQuaternion GlideOrientation;
+    internal int GlideStep = -1;
     internal Vector3 BuiltScale;
     internal Vector4 BuiltDims;
     internal Vector3 BuiltCenter;

@@ -33,7 +33,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<Collider> _now = new();
     private readonly List<TriggerEvent> _events = new();
-    private int _nextId;
+    private readonly List<Collider> _gliding = new();
+    private int _nextId, _stepCount;
     private bool _disposed;
     private Collider? _deliverOther;
     private readonly Action<Behaviour> _sendEntered, _sendLeft;
@@ -151,7 +152,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], dt);
-        for (int i = 0; i < _solids.Count; i++) SyncCollider(_solids[i]);
+        _stepCount++;
+        for (int i = 0; i < _solids.Count; i++) SyncCollider(_solids[i], dt);
+        StopGliding();
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapeDirty) RebuildShape(_bodies[i]);
         for (int i = 0; i < _vehicles.Count; i++)
         {
@@ -160,6 +163,62 @@ public sealed class PhysicsWorld : IDisposable
         }
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+        for (int i = 0; i < _gliding.Count; i++)
+        {
+            var c = _gliding[i];
+            if (c.StaticBody == null) continue;
+            c.StaticBody.Position = c.GlidePosition;
+            c.StaticBody.Orientation = c.GlideOrientation;
+        }
+    }
+
+    /// <summary>
+    /// A static collider moved by code (a lift, a tween, a parent's rotation) slides to its new pose
+    /// during the step as a kinematic body, so what stands on it is carried rather than squeezed out.
+    /// A jump of more than a metre or a quarter turn is a teleport.
+    /// </summary>
+    private void Glide(Collider c, JVector to, JQuaternion orientation, float dt)
+    {
+        var rb = c.StaticBody!;
+        var delta = to - rb.Position;
+        var w = AngularVelocityBetween(rb.Orientation, orientation, dt);
+        if (delta.LengthSquared() > 1f || w.Length() * dt > MathF.PI / 4f)
+        {
+            rb.Position = to;
+            rb.Orientation = orientation;
+            return;
+        }
+        if (rb.MotionType != MotionType.Kinematic) rb.MotionType = MotionType.Kinematic;
+        rb.Velocity = delta * (1f / dt);
+        rb.AngularVelocity = w;
+        c.GlidePosition = to;
+        c.GlideOrientation = orientation;
+        if (c.GlideStep != _stepCount) { c.GlideStep = _stepCount; _gliding.Add(c); }
+    }
+
+    /// <summary>Static colliders that moved last step but not this one stand still again.</summary>
+    private void StopGliding()
+    {
+        for (int i = _gliding.Count - 1; i >= 0; i--)
+        {
+            var c = _gliding[i];
+            if (c.GlideStep == _stepCount && c.StaticBody != null) continue;
+            _gliding.RemoveAt(i);
+            if (c.StaticBody is not { MotionType: MotionType.Kinematic } rb) continue;
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            rb.MotionType = MotionType.Static;
+        }
+    }
+
+    private static JVector AngularVelocityBetween(JQuaternion from, JQuaternion to, float dt)
+    {
+        var dq = Quaternion.Normalize((Quaternion)to * Quaternion.Conjugate(from));
+        if (dq.W < 0) dq = -dq;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        if (s < 1e-6f) return JVector.Zero;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        return new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
     }
 
     /// <summary>A fingerprint of the local poses from <paramref name="from"/> up to (not including) <paramref name="stopAt"/>.</summary>
@@ -197,11 +256,7 @@ public sealed class PhysicsWorld : IDisposable
                 // Reach the pose code gave it by the end of this step, pushing what is in the way.
                 BodyPoseOf(b, out b.CodePosition, out b.CodeOrientation);
                 v += (b.CodePosition - rb.Position) * (1f / dt);
-                var dq = Quaternion.Normalize((Quaternion)b.CodeOrientation * Quaternion.Conjugate(rb.Orientation));
-                if (dq.W < 0) dq = -dq;
-                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-                float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-                if (s > 1e-6f) w += (JVector)(new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt));
+                w += AngularVelocityBetween(rb.Orientation, b.CodeOrientation, dt);
                 b.FollowingCode = true;
             }
             if (rb.Velocity != v) rb.Velocity = v;
@@ -255,7 +310,7 @@ public sealed class PhysicsWorld : IDisposable
         if (b.mass != b.AppliedMass) b.ShapeDirty = true;
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, float dt = Timing.Clock.PhysicsStep)
     {
         var host = HostOf(c.Owner);
         ulong stamp = ChainStamp(c.Owner, host?.Owner);
@@ -288,6 +343,11 @@ public sealed class PhysicsWorld : IDisposable
                 c.StaticBody = rb;
                 c.Placed = c.Primitive;
                 _colliderByShape[c.Placed!] = c;
+            }
+            else
+            {
+                Glide(c, o.TransformPoint(c.center), o.Rotation, dt);
+                return;
             }
             c.StaticBody.Position = o.TransformPoint(c.center);
             c.StaticBody.Orientation = o.Rotation;
@@ -325,6 +385,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!_disposed) _world.Remove(c.StaticBody);
             c.StaticBody = null;
+            c.GlideStep = -1;
         }
         if (c.Placed != null) _colliderByShape.Remove(c.Placed);
         c.Placed = null;

@@ -20,6 +20,7 @@ public class TriggerTests
     [InlineData("destroyed inside", "entered:Mover")]
     [InlineData("deactivated inside", "entered:Mover")]
     [InlineData("swung in by a parent's rotation", "entered:Mover")]
+    [InlineData("part of a body swung in by its arm", "entered:Mover")]
     [InlineData("kinematic body moved in", "entered:Mover")]
     [InlineData("dynamic body falls in and through", "entered:Mover left:Mover")]
     [InlineData("two colliders of one vehicle", "entered:Front entered:Rear")]
@@ -40,6 +41,17 @@ public class TriggerTests
                 mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: pivot).Owner;
                 kit.PhysicsSteps(3);
                 pivot.LocalEulerAngles = new Vector3(0, 180, 0);
+                break;
+            }
+            case "part of a body swung in by its arm":
+            {
+                var rig = kit.Add("Rig");
+                rig.LocalPosition = new Vector3(3, 0, 0);
+                PhysicsScene.Body(rig).useGravity = false;
+                var arm = kit.Add("Arm", rig);
+                mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: arm).Owner;
+                kit.PhysicsSteps(3);
+                arm.LocalEulerAngles = new Vector3(0, 180, 0);
                 break;
             }
             case "two colliders of one vehicle":
