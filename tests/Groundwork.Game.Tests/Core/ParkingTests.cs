@@ -1,15 +1,13 @@
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
 using Groundwork.Game.core;
 using Groundwork.Game.missions.earthworks;
 using Groundwork.Testing;
 using Xunit;
 
 namespace Groundwork.Game.Tests.Core;
-
-/// <summary>Stands in for the arm control of the excavator-type vehicles (the bay finds it by class name).</summary>
-public sealed class ExcavatorControl : Behaviour { }
 
 public class ParkingTests
 {

@@ -1,5 +1,6 @@
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
 using Groundwork.Game.core;
 
 namespace Groundwork.Game.missions.earthworks;
@@ -31,18 +32,8 @@ public sealed class Parking : Behaviour
         }
         if (CarTag is "Excavator" or "JawForklifter" or "Driller")
         {
-            var arm = ArmControlFrom(other.Owner);
+            var arm = other.Owner.GetComponentInParent<ExcavatorControl>();
             if (arm != null) arm.Enabled = true;
         }
-    }
-
-    /// <summary>The nearest ExcavatorControl on the collider's object or its ancestors.</summary>
-    private static Behaviour? ArmControlFrom(SceneObject part)
-    {
-        // Looked up by class name so the bay does not depend on the arm's assembly layout.
-        for (var o = part; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is Behaviour b && c.GetType().Name == "ExcavatorControl") return b;
-        return null;
     }
 }
