@@ -17,12 +17,12 @@ public sealed class ContactLog : Behaviour
 /// <summary>Small scenes the physics tests share.</summary>
 internal static class PhysicsScene
 {
-    /// <summary>A 40 m static floor whose top is at y = 0.</summary>
+    /// <summary>A 600 m static floor whose top is at y = 0.</summary>
     public static SceneObject Floor(TestKit kit, float top = 0f)
     {
         var floor = kit.Add("Floor");
         floor.LocalPosition = new Vector3(0, top - 0.5f, 0);
-        floor.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
+        floor.AddComponent(new BoxCollider { size = new Vector3(600, 1, 600) });
         return floor;
     }
 
