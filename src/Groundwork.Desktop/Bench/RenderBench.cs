@@ -134,7 +134,7 @@ public static class RenderBench
     {
         private readonly Primitives _prims = new();
         private readonly LitShader _shader = new();
-        private readonly List<(PrimitiveMesh Mesh, Raylib_cs.Color Color, Matrix4x4[] M)> _groups = new();
+        private readonly List<(PrimitiveMesh Mesh, int Lod, Raylib_cs.Color Color, Matrix4x4[] M)> _groups = new();
         private Raylib_cs.Material _mat;
         private readonly ViewPose _pose;
 
@@ -142,15 +142,19 @@ public static class RenderBench
         {
             _mat = LoadMaterialDefault();
             _mat.Shader = _shader.Shader;
-            var byKey = new Dictionary<(PrimitiveMesh, EColor), List<Matrix4x4>>();
+            _pose = SceneRenderer.PoseOf(rt.Scenes.FindObjectOfType<ECamera>());
+            // The same meshes our renderer picks (level of detail fixed once), so only the per-frame work differs.
+            var byKey = new Dictionary<(PrimitiveMesh, int, EColor), List<Matrix4x4>>();
             foreach (var r in rt.Scenes.FindObjectsOfType<MeshRenderer>())
             {
-                var m = _prims.Base(r.mesh) * Matrix4x4.CreateScale(r.size) * r.Owner.WorldMatrix;
-                if (!byKey.TryGetValue((r.mesh, r.material.color), out var l)) byKey[(r.mesh, r.material.color)] = l = new();
-                l.Add(Matrix4x4.Transpose(m));
+                var w = Matrix4x4.CreateScale(r.size) * r.Owner.WorldMatrix;
+                float radius = 0.5f * new Vector3(r.size.X, r.size.Y, r.size.Z).Length();
+                int lod = Primitives.LevelFor(radius, Vector3.Distance(_pose.Position, w.Translation), _pose.Fov, false);
+                var key = (r.mesh, lod, r.material.color);
+                if (!byKey.TryGetValue(key, out var l)) byKey[key] = l = new();
+                l.Add(Matrix4x4.Transpose(_prims.Base(r.mesh) * w));
             }
-            foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2.ToRay(), kv.Value.ToArray()));
-            _pose = SceneRenderer.PoseOf(rt.Scenes.FindObjectOfType<ECamera>());
+            foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2, kv.Key.Item3.ToRay(), kv.Value.ToArray()));
             var sky = new Sky();
             _shader.SetLight(sky.lightDirection, new Vector3(1, 0.97f, 0.9f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.78f, 0.86f, 0.95f), 0.0015f);
         }
@@ -168,10 +172,10 @@ public static class RenderBench
             _mat.Maps[0].Color = sky.groundColor.ToRay();
             DrawMeshInstanced(_prims.Mesh(PrimitiveMesh.Plane), _mat, &g, 1);
             _shader.SetSurface(Vector2.Zero, Vector2.One, false);
-            foreach (var (mesh, color, m) in _groups)
+            foreach (var (mesh, lod, color, m) in _groups)
             {
                 _mat.Maps[0].Color = color;
-                fixed (Matrix4x4* p = m) DrawMeshInstanced(_prims.Mesh(mesh), _mat, p, m.Length);
+                fixed (Matrix4x4* p = m) DrawMeshInstanced(_prims.Mesh(mesh, lod), _mat, p, m.Length);
             }
             SceneRenderer.End3D();
             EndDrawing();

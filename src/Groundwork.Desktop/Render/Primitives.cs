@@ -11,24 +11,37 @@ namespace Groundwork.Desktop.Render;
 /// </summary>
 internal sealed unsafe class Primitives : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[6];
+    /// <summary>Two levels of detail: near, and far (a few pixels across, where software GL pays per triangle).</summary>
+    public const int Levels = 2;
+    private readonly Mesh[] _meshes = new Mesh[6 * Levels];
     /// <summary>Applied before the renderer's own matrix (the shift of meshes that do not sit centred).</summary>
     private readonly Matrix4x4[] _base = new Matrix4x4[6];
 
     public Primitives()
     {
-        Set(PrimitiveMesh.Box, GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Sphere, GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Plane, GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Cylinder, GenMeshCylinder(0.5f, 1f, 18), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Set(PrimitiveMesh.Cone, GenMeshCone(0.5f, 1f, 18), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Set(PrimitiveMesh.Capsule, Capsule(0.5f, 1f, 16, 6), Matrix4x4.Identity);
+        var up = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        Set(PrimitiveMesh.Box, Matrix4x4.Identity, GenMeshCube(1, 1, 1), GenMeshCube(1, 1, 1));
+        Set(PrimitiveMesh.Sphere, Matrix4x4.Identity, GenMeshSphere(0.5f, 10, 16), GenMeshSphere(0.5f, 4, 6));
+        Set(PrimitiveMesh.Plane, Matrix4x4.Identity, GenMeshPlane(1, 1, 1, 1), GenMeshPlane(1, 1, 1, 1));
+        Set(PrimitiveMesh.Cylinder, up, GenMeshCylinder(0.5f, 1f, 18), GenMeshCylinder(0.5f, 1f, 6));
+        Set(PrimitiveMesh.Cone, up, GenMeshCone(0.5f, 1f, 18), GenMeshCone(0.5f, 1f, 6));
+        Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1));
     }
 
-    private void Set(PrimitiveMesh kind, Mesh m, Matrix4x4 b) { _meshes[(int)kind] = m; _base[(int)kind] = b; }
+    private void Set(PrimitiveMesh kind, Matrix4x4 b, Mesh near, Mesh far)
+    {
+        _meshes[(int)kind * Levels] = near;
+        _meshes[(int)kind * Levels + 1] = far;
+        _base[(int)kind] = b;
+    }
 
-    public Mesh Mesh(PrimitiveMesh kind) => _meshes[(int)kind];
+    public Mesh Mesh(PrimitiveMesh kind, int lod = 0) => _meshes[(int)kind * Levels + lod];
     public ref readonly Matrix4x4 Base(PrimitiveMesh kind) => ref _base[(int)kind];
+
+    /// <summary>The level for a bounding sphere of <paramref name="radius"/> at <paramref name="distance"/>: far once it
+    /// covers less than about 1/14 of the view's height.</summary>
+    public static int LevelFor(float radius, float distance, float fovDegrees, bool orthographic) =>
+        orthographic ? 1 : radius < distance * MathF.Tan(fovDegrees * MathF.PI / 360f) * 0.07f ? 1 : 0;
 
     /// <summary>A capsule along Y: total height <paramref name="height"/>, hemispheres of a quarter of it.</summary>
     private static Mesh Capsule(float width, float height, int slices, int rings)

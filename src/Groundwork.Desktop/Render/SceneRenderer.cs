@@ -27,7 +27,7 @@ internal struct ViewPose
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, bool Unlit);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Lod, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, bool Unlit);
 
     private sealed class Batch
     {
@@ -52,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Texture2D _white;
     private readonly Vector4[] _planes = new Vector4[6];
+    private Vector3 _eye;
+    private float _fov;
+    private bool _ortho;
     private ECamera? _camera;
     private int _cameraDepth;
     private Sky? _sky;
@@ -119,6 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? Matrix4x4.CreateOrthographic(view.Fov * aspect, view.Fov, view.Near, view.Far)
             : Matrix4x4.CreatePerspectiveFieldOfView(view.Fov * MathF.PI / 180f, aspect, view.Near, view.Far);
         Planes(v * p);
+        _eye = view.Position;
+        _fov = view.Fov;
+        _ortho = view.Orthographic;
         Drawn = Culled = 0;
         foreach (var scene in rt.Scenes.LoadedScenes)
         {
@@ -158,7 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Visible(m.Translation, radius)) { Culled++; return; }
         Drawn++;
         var mat = r.material ?? Fallback;
-        var key = new BatchKey(r.mesh, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.unlit);
+        int lod = Primitives.LevelFor(radius, Vector3.Distance(_eye, m.Translation), _fov, _ortho);
+        var key = new BatchKey(r.mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.unlit);
         BatchFor(key).Add(_prims.Base(r.mesh) * m);
     }
 
@@ -168,7 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var live = e.Live;
         if (live.Count == 0) return;
-        var b = BatchFor(new BatchKey(PrimitiveMesh.Box, e.color, "", Vector2.Zero, Vector2.One, false));
+        var b = BatchFor(new BatchKey(PrimitiveMesh.Box, 0, e.color, "", Vector2.Zero, Vector2.One, false));
         for (int i = 0; i < live.Count; i++)
         {
             var pt = live[i];
@@ -256,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (s.ground)
         {
             var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z));
-            DrawOne(PrimitiveMesh.Plane, s.groundColor, "checker", new Vector2(view.Position.X / 8f, -view.Position.Z / 8f), new Vector2(500f, 500f), false, &g, 1);
+            DrawOne(PrimitiveMesh.Plane, 0, s.groundColor, "checker", new Vector2(view.Position.X / 8f, -view.Position.Z / 8f), new Vector2(500f, 500f), false, &g, 1);
         }
         for (int pass = 0; pass < 2; pass++)
         {
@@ -265,18 +272,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (b.Count == 0 || b.Transparent != (pass == 1)) continue;
                 fixed (Matrix4x4* m = b.Matrices)
-                    DrawOne(b.Key.Mesh, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Unlit, m, b.Count);
+                    DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Unlit, m, b.Count);
             }
             if (pass == 1) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
         }
     }
 
-    private void DrawOne(PrimitiveMesh mesh, EColor color, string texture, Vector2 offset, Vector2 scale, bool unlit, Matrix4x4* m, int n)
+    private void DrawOne(PrimitiveMesh mesh, int lod, EColor color, string texture, Vector2 offset, Vector2 scale, bool unlit, Matrix4x4* m, int n)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 ? _textures.Get(texture) : _white;
         _shader.SetSurface(offset, scale, unlit);
-        DrawMeshInstanced(_prims.Mesh(mesh), _material, m, n);
+        DrawMeshInstanced(_prims.Mesh(mesh, lod), _material, m, n);
         DrawCalls++;
     }
 
