@@ -1,0 +1,35 @@
+using System.Collections;
+using Groundwork.Engine.Scene;
+using Groundwork.Engine.Timing;
+using Groundwork.Game.core;
+
+namespace Groundwork.Game.missions.earthworks;
+
+/// <summary>
+/// Counts the flattened and pushed pieces; reaching exactly <see cref="ChildToWin"/> completes the level, once.
+/// </summary>
+public sealed class GravelParent : Behaviour
+{
+    public int childNo;
+    public int ChildToWin;
+    public SceneObject Indicator;
+    public int level;
+    private bool isLvlCmplt;
+
+    public void ChildInc()
+    {
+        childNo++;
+        if (childNo == ChildToWin && !isLvlCmplt)
+        {
+            isLvlCmplt = true;
+            Indicator.SetActive(false);
+            StartRoutine(CompleteMyLevel());
+        }
+    }
+
+    private IEnumerator CompleteMyLevel()
+    {
+        yield return Wait.ForSeconds(3f);
+        GameManager.Instance.LevelComplete();
+    }
+}
