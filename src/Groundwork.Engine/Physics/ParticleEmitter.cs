@@ -45,6 +45,7 @@ public sealed class ParticleEmitter : Behaviour
     private float _owed;
     private SceneObject? _hit;
     private SceneObject? _self;
+    private PhysicsWorld? _world;
     private DynamicTree.RayCastFilterPre? _notSelf;
     private Action<Behaviour>? _sendHit;
 
@@ -75,10 +76,10 @@ public sealed class ParticleEmitter : Behaviour
     {
         float dt = Timing.Clock.PhysicsStep;
         _random ??= new Random(seed);
-        var world = Owner.Scene?.PhysicsIfAny;
+        var world = _world = Owner.Scene?.PhysicsIfAny;
         var g = (world?.Gravity ?? new Vector3(0, -9.81f, 0)) * gravity;
         _self = Owner.GetComponentInParent<PhysicsBody>()?.Owner ?? Owner;
-        _notSelf ??= proxy => world?.ColliderOf(proxy) is not { } c || (c.RigidOwner != _self && c.Owner != Owner);
+        _notSelf ??= proxy => _world?.ColliderOf(proxy) is not { } c || (c.RigidOwner != _self && c.Owner != Owner);
 
         for (int i = LiveList.Count - 1; i >= 0; i--)
         {

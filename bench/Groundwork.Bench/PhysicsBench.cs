@@ -1,0 +1,149 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Groundwork.Engine;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Scene;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Groundwork.Bench;
+
+/// <summary>
+/// One physics step of a level-sized world (20 dynamic bodies of which 2 are driven vehicles,
+/// 200 static colliders, 40 trigger volumes, 100 live particles that collide), beside a bare
+/// Jitter2 world holding the same bodies: the ratio is what our layer adds.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
+public class PhysicsLevelBench
+{
+    private Runtime _rt = null!;
+    private World _bare = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new Runtime();
+        _rt.EngineLog.Quiet = true;
+        _rt.Scenes.Register("Level", scene =>
+        {
+            Add(scene, "Ground", new Vector3(0, -0.5f, 0)).AddComponent(new BoxCollider { size = new Vector3(400, 1, 400) });
+            for (int i = 0; i < 199; i++)
+                Add(scene, "Wall" + i, new Vector3(-60 + i % 20 * 6, 1, -60 + i / 20 * 12)).AddComponent(new BoxCollider { size = new Vector3(1, 2, 1) });
+            for (int i = 0; i < 40; i++)
+                Add(scene, "Bay" + i, new Vector3(-57 + i % 20 * 6, 1, -57 + i / 20 * 60)).AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), trigger = true });
+            for (int i = 0; i < 18; i++)
+            {
+                var crate = Add(scene, "Crate" + i, new Vector3(-20 + i * 2.5f, 0.5f + i % 3, 20));
+                crate.AddComponent(new BoxCollider());
+                crate.AddComponent(new PhysicsBody { mass = 40 });
+            }
+            for (int v = 0; v < 2; v++) Vehicle(scene, new Vector3(-10 + v * 20, 0.2f, 0));
+            var nozzle = Add(scene, "Nozzle", new Vector3(0, 4, 10));
+            nozzle.AddComponent(new ParticleEmitter { rate = 50, lifetime = 2, maxParticles = 100, collide = true, speed = 3, spread = 60, gravity = 0.05f });
+        });
+        _rt.Scenes.LoadNow("Level");
+        _rt.Input.SetDeviceAxis(Axes.Throttle, 1f);
+        _rt.Input.SetDeviceAxis(Axes.Steer, 0.5f);
+        for (int i = 0; i < 300; i++) _rt.Tick(0.02f);
+
+        _bare = BareWorld(ground: true, statics: 199, dynamics: 20);
+        for (int i = 0; i < 300; i++) _bare.Step(0.02f, false);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareJitter2Step() => _bare.Step(0.02f, false);
+
+    [Benchmark]
+    public void OurStep() => _rt.Tick(0.02f);
+
+    internal static SceneObject Add(GameScene scene, string name, Vector3 at)
+    {
+        var o = new SceneObject(name) { LocalPosition = at };
+        scene.Add(o);
+        return o;
+    }
+
+    private static void Vehicle(GameScene scene, Vector3 at)
+    {
+        var root = Add(scene, "Truck", at);
+        var hull = new SceneObject("Hull") { LocalPosition = new Vector3(0, 0.9f, 0) };
+        scene.Add(hull, root);
+        hull.AddComponent(new BoxCollider { size = new Vector3(2.2f, 1, 4.5f) });
+        root.AddComponent(new PhysicsBody { mass = 3000 });
+        var v = new VehicleController { controlEnabled = true };
+        foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
+            v.wheels.Add(new WheelSpec { position = new Vector3(x, 0.5f, z), steer = z > 0 });
+        root.AddComponent(v);
+    }
+
+    /// <summary>The same bodies straight on Jitter2, in the same solve mode.</summary>
+    internal static World BareWorld(bool ground, int statics, int dynamics)
+    {
+        var w = new World { SolveMode = SolveMode.Deterministic };
+        if (ground) StaticBox(w, new JVector(0, -0.5f, 0), new JVector(400, 1, 400));
+        for (int i = 0; i < statics; i++) StaticBox(w, new JVector(-60 + i % 20 * 6, 1, -60 + i / 20 * 12), new JVector(1, 2, 1));
+        for (int i = 0; i < dynamics; i++)
+        {
+            var b = w.CreateRigidBody();
+            b.AddShape(new BoxShape(1));
+            b.Position = new JVector(-20 + i % 20 * 2.5f, 0.5f + i / 20 * 1.1f + i % 3, 20 + i / 400);
+            b.SetMassInertia(40);
+        }
+        return w;
+    }
+
+    private static void StaticBox(World w, JVector at, JVector size)
+    {
+        var b = w.CreateRigidBody();
+        b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+        b.Position = at;
+        b.MotionType = MotionType.Static;
+    }
+}
+
+/// <summary>300 loose debris bodies on the ground (a broken rock, spilled gravel), ours beside bare Jitter2.</summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
+public class PhysicsDebrisBench
+{
+    private Runtime _rt = null!;
+    private World _bare = null!;
+    [Params(false, true)] public bool Settled;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new Runtime();
+        _rt.EngineLog.Quiet = true;
+        _rt.Scenes.Register("Debris", scene =>
+        {
+            PhysicsLevelBench.Add(scene, "Ground", new Vector3(0, -0.5f, 0)).AddComponent(new BoxCollider { size = new Vector3(400, 1, 400) });
+            for (int i = 0; i < 300; i++)
+            {
+                var o = PhysicsLevelBench.Add(scene, "Chunk" + i, new Vector3(-20 + i % 20 * 2.5f, 0.5f + i / 20 * 1.1f, 20));
+                o.AddComponent(new BoxCollider());
+                o.AddComponent(new PhysicsBody { mass = 30 });
+            }
+        });
+        _rt.Scenes.LoadNow("Debris");
+        _bare = PhysicsLevelBench.BareWorld(ground: true, statics: 0, dynamics: 300);
+        // Settled: everything asleep on the ground. Otherwise measured while still falling and tumbling.
+        int warm = Settled ? 600 : 20;
+        for (int i = 0; i < warm; i++) { _rt.Tick(0.02f); _bare.Step(0.02f, false); }
+        if (!Settled)
+        {
+            _rt.Scenes.Current.Physics.Jitter.AllowDeactivation = false;
+            _bare.AllowDeactivation = false;
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareJitter2Step() => _bare.Step(0.02f, false);
+
+    [Benchmark]
+    public void OurStep() => _rt.Tick(0.02f);
+}
