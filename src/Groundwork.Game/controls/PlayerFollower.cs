@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Groundwork.Engine.Animation;
 using Groundwork.Engine.Maths;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
@@ -16,22 +17,21 @@ public sealed class PlayerFollower : Behaviour
     public int followRange = 20;
     public float maxForwardSpeed = 6f;
     public float gravity = 20f;
-    /// <summary>Clip names of the character's animation.</summary>
+    /// <summary>Names of the idle and walk clips of the character's animation.</summary>
     public string Idle = "Idle";
     public string Walk = "Walk";
 
     private CharacterController controller;
+    private Animation animation;
     private Vector3 moveDirection = Vector3.Zero;
     private bool isNear;
 
-    /// <summary>The clip last played and whether it loops (what the character's animation shows).</summary>
-    internal string? Clip { get; private set; }
-    internal bool Looping { get; private set; }
     internal bool IsNear => isNear;
 
     protected override void OnStart()
     {
         controller = Owner.GetComponent<CharacterController>()!;
+        animation = Owner.GetComponent<Animation>()!;
         Play(Idle, loop: true);
     }
 
@@ -65,8 +65,9 @@ public sealed class PlayerFollower : Behaviour
 
     private void Play(string clip, bool loop)
     {
-        // No clip player in the engine yet: the choice is kept here for the character's animation to show.
-        Clip = clip;
-        Looping = loop;
+        animation.clip = clip;
+        animation.wrapMode = loop ? WrapMode.Loop : WrapMode.Once;
+        // Asked again every step: restarting would hold the walk on its first frame.
+        if (animation.PlayingClip != clip) animation.Play();
     }
 }

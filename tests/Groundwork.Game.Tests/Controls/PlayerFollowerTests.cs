@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Engine.Animation;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
@@ -13,6 +14,7 @@ public class PlayerFollowerTests
     private readonly TestKit k = TestKit.New();
     private readonly PlayerFollower follower;
     private readonly SceneObject target;
+    private readonly Animation animation;
 
     public PlayerFollowerTests()
     {
@@ -21,6 +23,11 @@ public class PlayerFollowerTests
         ground.LocalPosition = new Vector3(0, -0.5f, 0);
         var worker = k.Add("Worker");
         worker.AddComponent<CharacterController>();
+        var body = k.Add("Body", worker);
+        animation = worker.AddComponent<Animation>();
+        animation.playAutomatically = false;
+        animation.clips.Add(new AnimClip { name = "Idle", kind = ClipKind.Scale, target = body, from = Vector3.One, to = Vector3.One, duration = 1 });
+        animation.clips.Add(new AnimClip { name = "Walk", kind = ClipKind.Move, target = body, from = Vector3.Zero, to = Vector3.UnitY, duration = 1 });
         follower = worker.AddComponent<PlayerFollower>();
         target = k.Add("Target");
         follower.targetPlayer = target;
@@ -55,7 +62,8 @@ public class PlayerFollowerTests
         Assert.Equal(follows, follower.Owner.Position != before);
         Assert.Equal(near, follower.IsNear);
         var (clip, loop) = follows ? ("Walk", false) : near ? ("Idle", false) : ("Idle", true);
-        Assert.Equal((clip, loop), (follower.Clip, follower.Looping));
+        Assert.Equal((clip, loop ? WrapMode.Loop : WrapMode.Once), (animation.clip, animation.wrapMode));
+        Assert.Equal(clip, animation.PlayingClip);
     }
 
     [Fact]
