@@ -76,7 +76,7 @@ public sealed class VehicleController : Behaviour
         public float Spin;
         public SceneObject? Visual;
         public Quaternion VisualRest;
-        public bool VisualLooked;
+        public string? VisualPath;
     }
 
     protected internal override void OnEnable()
@@ -219,9 +219,9 @@ public sealed class VehicleController : Behaviour
         {
             var spec = wheels[i];
             ref var s = ref _state[i];
-            if (!s.VisualLooked)
+            if (!ReferenceEquals(s.VisualPath, spec.visual))
             {
-                s.VisualLooked = true;
+                s.VisualPath = spec.visual;
                 s.Visual = string.IsNullOrEmpty(spec.visual) ? null : Owner.Find(spec.visual);
                 if (s.Visual != null) s.VisualRest = s.Visual.LocalRotation;
             }

@@ -128,4 +128,24 @@ public class VehicleTests
         Assert.True(truck.Owner.Position.Y > 1.5f, $"stuck at {truck.Owner.Position}");
         Assert.True(truck.Speed > 3f, $"speed {truck.Speed}");
     }
+
+    [Fact]
+    public void Wheel_visuals_spin_with_the_speed_and_the_steered_ones_turn()
+    {
+        var (kit, truck) = Flat();
+        var front = kit.Add("FrontLeft", truck.Owner);
+        var rear = kit.Add("RearLeft", truck.Owner);
+        truck.wheels[0].visual = "FrontLeft";
+        truck.wheels[2].visual = "RearLeft";
+        Drive(kit, 0.5f, 1f);
+        kit.Seconds(1);
+        var spun = rear.LocalRotation;
+        kit.PhysicsSteps(3);
+
+        Assert.NotEqual(spun, rear.LocalRotation);
+        var frontAxle = Vector3.Transform(Vector3.UnitX, front.LocalRotation);
+        var rearAxle = Vector3.Transform(Vector3.UnitX, rear.LocalRotation);
+        Assert.True(frontAxle.Z < -0.1f, $"front axle {frontAxle}");  // turned to the right
+        Assert.Equal(1f, rearAxle.X, 3);                              // spins about its axle only
+    }
 }
