@@ -3,7 +3,6 @@ using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
 using Groundwork.Game.core;
-using Groundwork.Game.missions.earthworks;
 using Groundwork.Testing;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Engine;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Progress;

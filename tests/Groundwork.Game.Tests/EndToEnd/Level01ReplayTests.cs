@@ -1,4 +1,3 @@
-using Groundwork.Engine;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;

@@ -1,7 +1,5 @@
-using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.UI;
-using Groundwork.Game.ads.hooks;
 using Groundwork.Game.core;
 using Groundwork.Game.flow;
 using Groundwork.Testing;
