@@ -1,0 +1,62 @@
+using Groundwork.Desktop;
+using Groundwork.Desktop.Cli;
+using Xunit;
+
+namespace Groundwork.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--resolution 800x600", 800, 600, false, null)]
+    [InlineData("--fullscreen --scene MainMenu", 1280, 720, true, "MainMenu")]
+    [InlineData("--fullscreen --windowed", 1280, 720, false, null)]
+    public void Good_lines_set_the_options(string line, int w, int h, bool fullscreen, string? scene)
+    {
+        var o = Options.Parse(line.Split(' '));
+        Assert.Equal((w, h, fullscreen, scene), (o.Width, o.Height, o.Fullscreen, o.Scene));
+    }
+
+    [Fact]
+    public void Every_value_option_reads_its_value()
+    {
+        var o = Options.Parse(["--data-dir", "d", "--headless", "--quit-after", "2.5", "--record", "r.txt", "--scene", "S"]);
+        Assert.Equal(("d", true, 2.5, "r.txt", "S"), (o.DataDir, o.Headless, o.QuitAfter, o.Record, o.Scene));
+        Assert.Equal(("shot.png", "level01"), (Options.Parse(["--screenshot", "shot.png"]).Screenshot, Options.Parse(["--replay", "level01"]).Replay));
+    }
+
+    [Theory]
+    [InlineData("--resolution 800", "--resolution takes WIDTHxHEIGHT")]
+    [InlineData("--resolution 100x100", "at least 320x240")]
+    [InlineData("--resolution axb", "--resolution takes WIDTHxHEIGHT")]
+    [InlineData("--quit-after -1", "--quit-after takes a positive number")]
+    [InlineData("--quit-after soon", "--quit-after takes a positive number")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--frobnicate", "unknown option '--frobnicate'")]
+    [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
+    [InlineData("--bench 0", "--bench takes a number")]
+    public void Bad_lines_say_what_is_wrong(string line, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => Options.Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--resolution 12x", 2)]
+    [InlineData("--headless --data-dir test-data --scene NoSuchScene", 2)]
+    [InlineData("--headless --replay no/such/file", 2)]
+    [InlineData("--help", 0)]
+    public void The_program_exits_with_the_status_for_the_line(string line, int status)
+    {
+        var err = Console.Error;
+        var output = Console.Out;
+        try
+        {
+            Console.SetError(TextWriter.Null);
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(status, Program.Main(line.Split(' ')));
+        }
+        finally { Console.SetError(err); Console.SetOut(output); }
+    }
+}
