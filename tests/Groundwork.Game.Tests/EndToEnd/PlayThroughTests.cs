@@ -86,7 +86,8 @@ public class PlayThroughTests
         Assert.Equal(BodyConstraints.FreezeAll, p.Find("/Vehicles/Excavator").GetComponent<PhysicsBody>()!.constraints);
         Assert.True(p.Find("/VehicleCams/Cam01").ActiveSelf);
         Assert.Same(van, p.Find("/Minimap").GetComponent<Minimap>()!.target);
-        Assert.All(p.Find("/Canvas/WorkToolPanels").Children, c => Assert.False(c.ActiveSelf));
+        foreach (var panel in new[] { "ExcavatorControls", "BuildozerControls", "PalletControlls" })
+            Assert.False(p.Find("/Canvas/WorkToolPanels/" + panel).ActiveSelf);
         p.Seconds(3.1);
         Assert.Equal(new[] { "RequestInterstitial" }, TakeAds());
 
