@@ -21,8 +21,11 @@ internal sealed class MinimapRenderer : IDisposable
     {
         _map = null;
         _icons.Clear();
-        foreach (var scene in rt.Scenes.LoadedScenes)
-            for (int i = 0; i < scene.Roots.Count; i++) Walk(scene.Roots[i]);
+        for (int s = 0; s < 2; s++)
+        {
+            var roots = (s == 0 ? rt.Scenes.Current : rt.Scenes.Persistent).Roots;
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        }
         return _map is { target: { IsGone: false, ActiveInHierarchy: true } } ? _map : null;
     }
 

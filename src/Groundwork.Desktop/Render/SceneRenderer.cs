@@ -77,8 +77,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ECamera? ActiveCamera(Runtime rt)
     {
         _camera = null;
-        foreach (var scene in rt.Scenes.LoadedScenes)
-            for (int i = 0; i < scene.Roots.Count; i++) FindCamera(scene.Roots[i]);
+        for (int s = 0; s < 2; s++)
+        {
+            var roots = (s == 0 ? rt.Scenes.Current : rt.Scenes.Persistent).Roots;
+            for (int i = 0; i < roots.Count; i++) FindCamera(roots[i]);
+        }
         return _camera;
     }
 
@@ -126,9 +129,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fov = view.Fov;
         _ortho = view.Orthographic;
         Drawn = Culled = 0;
-        foreach (var scene in rt.Scenes.LoadedScenes)
+        // The two loaded scenes by hand: the enumerator of LoadedScenes would allocate every frame.
+        for (int s = 0; s < 2; s++)
         {
-            var roots = scene.Roots;
+            var roots = (s == 0 ? rt.Scenes.Current : rt.Scenes.Persistent).Roots;
             for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
         }
     }

@@ -96,9 +96,10 @@ public sealed class UiSystem
     {
         _count = 0;
         _canvases.Clear();
-        foreach (var scene in _rt.Scenes.LoadedScenes)
+        // The two loaded scenes by hand: the enumerator of LoadedScenes would allocate every frame.
+        for (int s = 0; s < 2; s++)
         {
-            var roots = scene.Roots;
+            var roots = (s == 0 ? _rt.Scenes.Current : _rt.Scenes.Persistent).Roots;
             for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
         }
         // Stable by sort order, so equal orders keep the scene's order.
