@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text;
+using Groundwork.Engine;
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
+using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
+using Groundwork.Game.core;
+using Groundwork.Game.Tests.EndToEnd;
+
+namespace Groundwork.Game.Tests.Earthworks;
+
+/// <summary>
+/// Makes the level-2 and level-6 replays: the gameplay scene started at the level, an autopilot
+/// playing as a keyboard player would (every axis at -1, 0 or +1), every frame's input recorded.
+/// </summary>
+public static class EarthworksRecording
+{
+    public sealed record Result(Replay Replay, bool Completed, string Trace);
+
+    private static (Runtime, ReplayRecorder, Player) Start(int level)
+    {
+        var progress = ProgressStore.InMemory();
+        progress.SetInt("level", level);
+        progress.SetInt("levelUnlock", level);
+        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
+        rt.EngineLog.Output = TextWriter.Null;
+        rt.Log.Capture = true;
+        rt.Ui.ScreenSize = new Vector2(1280, 720);
+        var recorder = new ReplayRecorder(rt, "GamePlay");
+        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
+        return (rt, recorder, new Player(rt, recorder));
+    }
+
+    private static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");
+
+    /// <summary>Steers towards a point of the level (world x, z) with full-lock keys; returns the distance left.</summary>
+    private static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
+    {
+        var pos = new Vector2(vehicle.Position.X, vehicle.Position.Z);
+        var d = to - pos;
+        var fwd = new Vector2(vehicle.Forward.X, vehicle.Forward.Z);
+        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
+        p.Axis(Axes.Steer, angle > 0.04f ? 1f : angle < -0.04f ? -1f : 0f);
+        float speed = Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
+        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
+        p.Axis(Axes.Brake, speed > want + 1f ? 1f : 0f);
+        return d.Length();
+    }
+
+    private static void Hold(Player p, string axis, float value, int frames)
+    {
+        p.Axis(axis, value);
+        p.Frames(frames);
+        p.Axis(axis, 0f);
+    }
+
+    private static void HoldUntil(Player p, string axis, float value, Func<bool> done, double maxSeconds)
+    {
+        p.Axis(axis, value);
+        p.Until(done, maxSeconds);
+        p.Axis(axis, 0f);
+    }
+
+    public static Result RecordLevel02()
+    {
+        var (rt, recorder, p) = Start(2);
+        var trace = new StringBuilder();
+        var exc = p.Find("/Vehicles/Excavator");
+        var arm = exc.GetComponent<ExcavatorControl>()!;
+        var bay = p.Find("/Levels/Level02/ExcavatorBay");
+        var bayAt = new Vector2(bay.Position.X, bay.Position.Z);
+
+        // Drive into the bay; it snaps the excavator, freezes it and hands over the arm.
+        for (int f = 0; f < 60 * 40 && !arm.Enabled; f++)
+        {
+            float left = DriveTo(p, exc, bayAt, 3f);
+            if (f % 30 == 0) trace.AppendLine($"t={f / 60f:0.0} pos=({exc.Position.X:0.0},{exc.Position.Z:0.0}) left={left:0.0}");
+            p.Step();
+        }
+        p.ReleaseAxes();
+        trace.AppendLine($"parked={arm.Enabled} at ({exc.Position.X:0.00},{exc.Position.Y:0.00},{exc.Position.Z:0.00})");
+        p.Frames(20);
+
+        var load = arm.hand.GetChild(0);
+        float Folded(float a) => a > 180f ? a - 360f : a;
+        for (int n = 0; n < 3 && !Done(rt); n++)
+        {
+            // Face the pile, then reach out and down into it until the load shows in the bucket.
+            HoldUntil(p, Axes.ExcavatorBody, -1f, () => Folded(arm.body.LocalEulerAngles.Y) <= 0.5f, 4);
+            p.Axis(Axes.ExcavatorArm, 1f);
+            p.Axis(Axes.ExcavatorForeArm, -1f);
+            p.Until(() => load.ActiveSelf, 8);
+            p.ReleaseAxes();
+            trace.AppendLine($"load {n + 1} dug={load.ActiveSelf} t={rt.Clock.Time:0.0}");
+            // Lift clear, tuck the arm in, swing right over the drop place until the load is out.
+            HoldUntil(p, Axes.ExcavatorArm, -1f, () => Folded(arm.lBow.LocalEulerAngles.X) <= -45f, 4);
+            Hold(p, Axes.ExcavatorForeArm, 1f, 90);
+            HoldUntil(p, Axes.ExcavatorBody, 1f, () => !load.ActiveSelf, 8);
+            trace.AppendLine($"load {n + 1} dropped={!load.ActiveSelf} t={rt.Clock.Time:0.0}");
+            p.Seconds(1.2); // the pile comes back on when the heap has grown
+        }
+        p.ReleaseAxes();
+        p.Until(() => Done(rt), 8);
+        bool completed = Done(rt);
+        p.Seconds(2.5);
+        return new Result(recorder.Replay, completed, trace.ToString());
+    }
+
+    public static Result RecordLevel06()
+    {
+        var (rt, recorder, p) = Start(6);
+        var trace = new StringBuilder();
+        var dozer = p.Find("/Vehicles/Bulldozer");
+        var heaps = p.Find("/Levels/Level06/Heaps");
+        var counter = heaps.GetComponent<Groundwork.Game.missions.earthworks.GravelParent>()!;
+        for (int f = 0; f < 60 * 90 && !Done(rt); f++)
+        {
+            // The next heap still standing, nearest first along the track.
+            SceneObject? next = null;
+            foreach (var patch in heaps.Children)
+            {
+                var piece = patch.GetChild(0);
+                if (!piece.ActiveSelf || piece.LocalScale.Y < 0.5f) continue;
+                if (next == null || Vector3.Distance(piece.Position, dozer.Position) < Vector3.Distance(next.Position, dozer.Position)) next = piece;
+            }
+            if (next != null) DriveTo(p, dozer, new Vector2(next.Position.X, next.Position.Z), 4f);
+            else { p.Axis(Axes.Throttle, 0f); p.Axis(Axes.Brake, 1f); p.Axis(Axes.Steer, 0f); }
+            if (f % 30 == 0) trace.AppendLine($"t={f / 60f:0.0} pos=({dozer.Position.X:0.0},{dozer.Position.Z:0.0}) count={counter.childNo}");
+            p.Step();
+        }
+        p.ReleaseAxes();
+        bool completed = Done(rt);
+        p.Seconds(2.5);
+        return new Result(recorder.Replay, completed, trace.ToString());
+    }
+
+    /// <summary>The checkout's content folder (not the copy beside the test binaries).</summary>
+    public static string SourceReplayPath(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundwork.sln"))) return Path.Combine(d.FullName, "content", "replays", name);
+        throw new InvalidOperationException("not inside the checkout");
+    }
+}
