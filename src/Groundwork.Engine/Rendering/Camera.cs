@@ -39,7 +39,8 @@ public sealed class FollowCamera : Behaviour
         var want = target.Position + Vector3.Transform(offset * Zoom, rot * yaw);
         float k = 1f - MathF.Exp(-smoothing * Time.UnscaledDeltaTime);
         Owner.Position = Vector3.Lerp(Owner.Position, want, k);
-        var look = target.Position + lookOffset - Owner.Position;
+        // The look point rides with the vehicle's heading, so a working machine can be watched ahead of it.
+        var look = target.Position + Vector3.Transform(lookOffset, rot) - Owner.Position;
         Owner.Rotation = Maths.VectorExt.LookRotation(look, Vector3.UnitY);
     }
 }
