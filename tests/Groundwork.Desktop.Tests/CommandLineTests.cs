@@ -1,4 +1,3 @@
-using Groundwork.Desktop;
 using Groundwork.Desktop.Cli;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Groundwork.Desktop.Host;
 using Xunit;
 using static Raylib_cs.Raylib;
 

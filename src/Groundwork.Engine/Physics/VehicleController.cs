@@ -148,25 +148,25 @@ public sealed class VehicleController : Behaviour
         var com = centreOfMass;
         for (int i = 0; i < wheels.Count; i++)
         {
-            var spec = wheels[i];
+            var wheel = wheels[i];
             ref var s = ref _state[i];
-            var mount = p + Vector3.Transform(spec.position - com, rot);
-            float len = suspensionRest + spec.radius;
+            var mount = p + Vector3.Transform(wheel.position - com, rot);
+            float len = suspensionRest + wheel.radius;
             s.Hit = world.Jitter.DynamicTree.RayCast(mount, -up, len, _notSelf, null, out var proxy, out s.Normal, out s.Lambda);
             s.Ground = s.Hit && proxy is RigidBodyShape hs ? hs.RigidBody : null;
-            if (s.Hit) { grounded++; if (spec.drive) driven++; }
+            if (s.Hit) { grounded++; if (wheel.drive) driven++; }
         }
         GroundedWheels = grounded;
 
         float massShare = _body.mass / MathF.Max(1, grounded);
         for (int i = 0; i < wheels.Count; i++)
         {
-            var spec = wheels[i];
+            var wheel = wheels[i];
             ref var s = ref _state[i];
             if (!s.Hit) continue;
-            var mount = p + Vector3.Transform(spec.position - com, rot);
+            var mount = p + Vector3.Transform(wheel.position - com, rot);
             var contact = mount - up * s.Lambda;
-            float compression = suspensionRest + spec.radius - s.Lambda;
+            float compression = suspensionRest + wheel.radius - s.Lambda;
             var r = contact - p;
             var vp = v + Vector3.Cross(w, r);
             if (s.Ground is { MotionType: not MotionType.Static } g)
@@ -175,7 +175,7 @@ public sealed class VehicleController : Behaviour
 
             Vector3 n = s.Normal;
             if (n == Vector3.Zero) n = up;
-            var dir = spec.steer ? Vector3.Transform(fwd, steerRot) : fwd;
+            var dir = wheel.steer ? Vector3.Transform(fwd, steerRot) : fwd;
             dir -= n * Vector3.Dot(dir, n);
             if (dir.LengthSquared() < 1e-8f) continue;
             dir = Vector3.Normalize(dir);
@@ -183,7 +183,7 @@ public sealed class VehicleController : Behaviour
 
             float vLong = Vector3.Dot(vp, dir), vLat = Vector3.Dot(vp, side);
             // Impulses this step (N·s). Braking and grip never push past a standstill, so a parked machine does not creep or shiver.
-            float jLong = spec.drive && driven > 0 ? drive / driven * dt : 0f;
+            float jLong = wheel.drive && driven > 0 ? drive / driven * dt : 0f;
             float jBrake = MathF.Min(brakeForce * brakeShare / grounded * dt, MathF.Abs(vLong) * massShare);
             jLong -= MathF.Sign(vLong) * jBrake;
             float jLat = -vLat * massShare;
@@ -217,17 +217,17 @@ public sealed class VehicleController : Behaviour
     {
         for (int i = 0; i < wheels.Count && i < _state.Length; i++)
         {
-            var spec = wheels[i];
+            var wheel = wheels[i];
             ref var s = ref _state[i];
-            if (!ReferenceEquals(s.VisualPath, spec.visual))
+            if (!ReferenceEquals(s.VisualPath, wheel.visual))
             {
-                s.VisualPath = spec.visual;
-                s.Visual = string.IsNullOrEmpty(spec.visual) ? null : Owner.Find(spec.visual);
+                s.VisualPath = wheel.visual;
+                s.Visual = string.IsNullOrEmpty(wheel.visual) ? null : Owner.Find(wheel.visual);
                 if (s.Visual != null) s.VisualRest = s.Visual.LocalRotation;
             }
             if (s.Visual == null) continue;
-            s.Spin = (s.Spin + speed / MathF.Max(0.05f, spec.radius) * dt) % (2f * MathF.PI);
-            var turn = spec.steer ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerRad) : Quaternion.Identity;
+            s.Spin = (s.Spin + speed / MathF.Max(0.05f, wheel.radius) * dt) % (2f * MathF.PI);
+            var turn = wheel.steer ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerRad) : Quaternion.Identity;
             s.Visual.LocalRotation = turn * s.VisualRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin);
         }
     }
