@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Engine.Maths;
-using Groundwork.Engine.Physics;
 using Groundwork.Game.controls;
 using Groundwork.Testing;
 using Xunit;

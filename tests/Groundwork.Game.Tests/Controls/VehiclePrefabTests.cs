@@ -1,6 +1,5 @@
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
 using Groundwork.Testing;
 using Xunit;

@@ -137,12 +137,4 @@ public static class EarthworksRecording
         p.Seconds(2.5);
         return new Result(recorder.Replay, completed, trace.ToString());
     }
-
-    /// <summary>The checkout's content folder (not the copy beside the test binaries).</summary>
-    public static string SourceReplayPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Groundwork.sln"))) return Path.Combine(d.FullName, "content", "replays", name);
-        throw new InvalidOperationException("not inside the checkout");
-    }
 }

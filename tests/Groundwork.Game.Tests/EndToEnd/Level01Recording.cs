@@ -64,12 +64,4 @@ public static class Level01Recording
         p.Seconds(2.5);
         return new Result(recorder.Replay, completed, trace.ToString());
     }
-
-    /// <summary>The checkout's content folder (not the copy beside the test binaries).</summary>
-    public static string SourceReplayPath()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Groundwork.sln"))) return Path.Combine(d.FullName, "content", "replays", "level01");
-        throw new InvalidOperationException("not inside the checkout");
-    }
 }

@@ -1,0 +1,51 @@
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
+using Groundwork.Game.core;
+using Xunit;
+
+namespace Groundwork.Game.Tests.EndToEnd;
+
+/// <summary>The replays under content/replays: where they live and how the recorders refresh them.</summary>
+public static class CommittedReplays
+{
+    /// <summary>The replay's file in the source checkout (not the copy beside the test binaries).</summary>
+    public static string SourcePath(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundwork.sln"))) return Path.Combine(d.FullName, "content", "replays", name);
+        throw new InvalidOperationException("not inside the checkout");
+    }
+
+    /// <summary>GROUNDWORK_RECORD_REPLAYS=1 writes a recorder's run as the committed replay.</summary>
+    public static void WriteIfAsked(string name, Replay replay)
+    {
+        if (Environment.GetEnvironmentVariable("GROUNDWORK_RECORD_REPLAYS") == "1")
+            File.WriteAllText(SourcePath(name), replay.Write());
+    }
+}
+
+/// <summary>Every level with a committed replay is finished by input alone, headless, in a fresh run.</summary>
+public class CommittedReplayTests
+{
+    [Theory]
+    [InlineData("level01", 2)]
+    [InlineData("level02", 3)]
+    [InlineData("level06", 7)]
+    public void The_committed_replay_finishes_its_level_and_opens_the_next(string name, int unlocked)
+    {
+        var folder = ContentFolder.Locate();
+        var text = folder.Read("replays/" + name);
+        Assert.NotNull(text);
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), folder);
+        rt.EngineLog.Output = TextWriter.Null;
+        rt.Log.Capture = true;
+        var player = new ReplayPlayer(rt, Replay.Parse(text!, name));
+        Assert.True(player.Begin());
+        player.RunToEnd();
+        Assert.Contains("Level Complete", rt.Log.Lines);
+        Assert.Equal(unlocked, rt.Progress.GetInt("levelUnlock", 0));
+        Assert.Equal("GamePlay", rt.Scenes.Current.Name);
+        Assert.Empty(rt.EngineLog.Errors);
+    }
+}
