@@ -38,8 +38,9 @@ public static class Program
         }
 
         var dataDir = DataFolders.Data(options.DataDir);
-        // A replay starts from the progress it recorded and must not touch the player's own.
-        var progress = replay != null ? ProgressStore.InMemory() : ProgressStore.Open(dataDir);
+        // A replay starts from the progress it recorded and must not touch the player's own;
+        // with --data-dir given it plays into that folder, so its outcome can be checked there.
+        var progress = replay != null && options.DataDir == null ? ProgressStore.InMemory() : ProgressStore.Open(dataDir);
         var settings = Settings.Open(dataDir);
         var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate());
         using var log = RunLog.Open(rt, options.DataDir);
