@@ -58,4 +58,41 @@ public sealed class CommandLineTests
         }
         finally { Console.SetError(err); Console.SetOut(output); }
     }
+
+    [Fact]
+    public void A_headless_replay_plays_level_1_to_its_end_and_only_writes_progress_where_asked()
+    {
+        var playerDir = Directory.CreateTempSubdirectory("groundwork-player-").FullName;
+        var replayDir = Directory.CreateTempSubdirectory("groundwork-replay-").FullName;
+        var err = Console.Error;
+        var output = Console.Out;
+        var oldData = Environment.GetEnvironmentVariable("GROUNDWORK_DATA_DIR");
+        var oldState = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("GROUNDWORK_DATA_DIR", playerDir);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", playerDir);
+            Console.SetError(TextWriter.Null);
+
+            var first = new StringWriter();
+            Console.SetOut(first);
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--replay", "level01" }));
+            Assert.Contains("Level Complete", first.ToString().Split('\n').Select(l => l.Trim()));
+            Assert.False(File.Exists(Path.Combine(playerDir, "progress.json")));
+
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", replayDir, "--replay", "level01" }));
+            var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(replayDir, "progress.json")))!;
+            Assert.Equal(2, saved["levelUnlock"]);
+        }
+        finally
+        {
+            Console.SetError(err);
+            Console.SetOut(output);
+            Environment.SetEnvironmentVariable("GROUNDWORK_DATA_DIR", oldData);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", oldState);
+            Directory.Delete(playerDir, true);
+            Directory.Delete(replayDir, true);
+        }
+    }
 }
