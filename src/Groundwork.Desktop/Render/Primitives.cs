@@ -7,7 +7,8 @@ namespace Groundwork.Desktop.Render;
 
 /// <summary>
 /// The unit primitives, built once: each spans -0.5..0.5 on every axis around its centre, so a
-/// renderer's size scales it directly. raylib's cylinder and cone start at y = 0; they are shifted.
+/// renderer's size scales it directly. Round shapes are our own indexed meshes: raylib's cylinder and
+/// cone have eight stacks of side faces, which software GL pays for per corner.
 /// </summary>
 internal sealed unsafe class Primitives : IDisposable
 {
@@ -19,12 +20,11 @@ internal sealed unsafe class Primitives : IDisposable
 
     public Primitives()
     {
-        var up = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         Set(PrimitiveMesh.Box, Matrix4x4.Identity, GenMeshCube(1, 1, 1), GenMeshCube(1, 1, 1));
         Set(PrimitiveMesh.Sphere, Matrix4x4.Identity, GenMeshSphere(0.5f, 10, 16), GenMeshSphere(0.5f, 4, 6));
         Set(PrimitiveMesh.Plane, Matrix4x4.Identity, GenMeshPlane(1, 1, 1, 1), GenMeshPlane(1, 1, 1, 1));
-        Set(PrimitiveMesh.Cylinder, up, GenMeshCylinder(0.5f, 1f, 18), GenMeshCylinder(0.5f, 1f, 6));
-        Set(PrimitiveMesh.Cone, up, GenMeshCone(0.5f, 1f, 18), GenMeshCone(0.5f, 1f, 6));
+        Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, Cylinder(18), Cylinder(8));
+        Set(PrimitiveMesh.Cone, Matrix4x4.Identity, Cone(18), Cone(8));
         Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1));
     }
 
@@ -43,48 +43,117 @@ internal sealed unsafe class Primitives : IDisposable
     public static int LevelFor(float radius, float distance, float fovDegrees, bool orthographic) =>
         orthographic ? 1 : radius < distance * MathF.Tan(fovDegrees * MathF.PI / 360f) * 0.07f ? 1 : 0;
 
-    /// <summary>A capsule along Y: total height <paramref name="height"/>, hemispheres of a quarter of it.</summary>
+    /// <summary>A capsule along Y: total height <paramref name="height"/>, hemispheres of half the width.</summary>
     private static Mesh Capsule(float width, float height, int slices, int rings)
     {
         float r = width * 0.5f;
         float half = Math.Max(0f, height * 0.5f - r);
+        var m = new MeshBuilder();
         // rings+1 rows per hemisphere, slices+1 columns (the seam repeats for texture coordinates).
         int rows = (rings + 1) * 2, cols = slices + 1;
-        int vc = rows * cols, tc = (rows - 1) * slices * 2;
-        var mesh = new Mesh { VertexCount = vc, TriangleCount = tc };
-        mesh.Vertices = (float*)MemAlloc((uint)(vc * 3 * sizeof(float)));
-        mesh.Normals = (float*)MemAlloc((uint)(vc * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)MemAlloc((uint)(vc * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)MemAlloc((uint)(tc * 3 * sizeof(ushort)));
-        int v = 0;
         for (int row = 0; row < rows; row++)
         {
             bool top = row <= rings;
             // Top hemisphere goes from the pole (phi = 90) to the equator; the bottom from the equator to -90.
             float phi = top ? MathF.PI * 0.5f * (1f - (float)row / rings) : -MathF.PI * 0.5f * ((float)(row - rings - 1) / rings);
-            float y = MathF.Sin(phi), ring_r = MathF.Cos(phi);
+            float y = MathF.Sin(phi), ringR = MathF.Cos(phi);
             float cy = top ? half : -half;
             for (int c = 0; c < cols; c++)
             {
                 float th = 2 * MathF.PI * c / slices;
-                var n = new Vector3(ring_r * MathF.Sin(th), y, ring_r * MathF.Cos(th));
-                var p = n * r + new Vector3(0, cy, 0);
-                mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
-                mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
-                mesh.TexCoords[v * 2] = (float)c / slices; mesh.TexCoords[v * 2 + 1] = (float)row / (rows - 1);
-                v++;
+                var n = new Vector3(ringR * MathF.Sin(th), y, ringR * MathF.Cos(th));
+                m.Vertex(n * r + new Vector3(0, cy, 0), n, new Vector2((float)c / slices, (float)row / (rows - 1)));
             }
         }
-        int t = 0;
         for (int row = 0; row < rows - 1; row++)
             for (int c = 0; c < slices; c++)
             {
                 int a = row * cols + c, b = a + cols;
-                mesh.Indices[t++] = (ushort)a; mesh.Indices[t++] = (ushort)b; mesh.Indices[t++] = (ushort)(a + 1);
-                mesh.Indices[t++] = (ushort)(a + 1); mesh.Indices[t++] = (ushort)b; mesh.Indices[t++] = (ushort)(b + 1);
+                m.Quad(a, b, a + 1, b + 1);
             }
-        UploadMesh(ref mesh, false);
-        return mesh;
+        return m.Upload();
+    }
+
+    /// <summary>A cylinder along Y spanning -0.5..0.5 with flat caps: one band of quads, no stacks.</summary>
+    private static Mesh Cylinder(int slices)
+    {
+        var m = new MeshBuilder();
+        for (int c = 0; c <= slices; c++)
+        {
+            float th = 2 * MathF.PI * c / slices;
+            var n = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
+            m.Vertex(n * 0.5f + new Vector3(0, 0.5f, 0), n, new Vector2((float)c / slices, 0));
+            m.Vertex(n * 0.5f - new Vector3(0, 0.5f, 0), n, new Vector2((float)c / slices, 1));
+        }
+        for (int c = 0; c < slices; c++) m.Quad(c * 2, c * 2 + 1, c * 2 + 2, c * 2 + 3);
+        Cap(m, slices, 0.5f, Vector3.UnitY);
+        Cap(m, slices, -0.5f, -Vector3.UnitY);
+        return m.Upload();
+    }
+
+    /// <summary>A cone along Y: base of radius 0.5 at -0.5, tip at +0.5.</summary>
+    private static Mesh Cone(int slices)
+    {
+        var m = new MeshBuilder();
+        // Slanted normals for smooth sides; the tip is repeated per slice so each face gets its own.
+        float ny = 0.5f / MathF.Sqrt(1.25f), nr = 1f / MathF.Sqrt(1.25f);
+        for (int c = 0; c <= slices; c++)
+        {
+            float th = 2 * MathF.PI * c / slices, mid = 2 * MathF.PI * (c + 0.5f) / slices;
+            var dir = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
+            m.Vertex(dir * 0.5f - new Vector3(0, 0.5f, 0), dir * nr + new Vector3(0, ny, 0), new Vector2((float)c / slices, 1));
+            m.Vertex(new Vector3(0, 0.5f, 0), new Vector3(MathF.Sin(mid) * nr, ny, MathF.Cos(mid) * nr), new Vector2((c + 0.5f) / slices, 0));
+        }
+        for (int c = 0; c < slices; c++) m.Triangle(c * 2 + 1, c * 2, c * 2 + 2);
+        Cap(m, slices, -0.5f, -Vector3.UnitY);
+        return m.Upload();
+    }
+
+    private static void Cap(MeshBuilder m, int slices, float y, Vector3 normal)
+    {
+        int centre = m.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        for (int c = 0; c <= slices; c++)
+        {
+            float th = 2 * MathF.PI * c / slices;
+            m.Vertex(new Vector3(MathF.Sin(th) * 0.5f, y, MathF.Cos(th) * 0.5f), normal, new Vector2(0.5f + MathF.Sin(th) * 0.5f, 0.5f + MathF.Cos(th) * 0.5f));
+        }
+        for (int c = 0; c < slices; c++)
+        {
+            int a = centre + 1 + c, b = a + 1;
+            if (normal.Y > 0) m.Triangle(centre, a, b); else m.Triangle(centre, b, a);
+        }
+    }
+
+    /// <summary>Collects an indexed mesh and uploads it once; indexed meshes let software GL reuse shaded corners.</summary>
+    private sealed class MeshBuilder
+    {
+        private readonly List<Vector3> _pos = new(), _nrm = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<ushort> _idx = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv) { _pos.Add(p); _nrm.Add(n); _uv.Add(uv); return _pos.Count - 1; }
+        public void Triangle(int a, int b, int c) { _idx.Add((ushort)a); _idx.Add((ushort)b); _idx.Add((ushort)c); }
+        /// <summary>Two triangles of the quad a-b-c-d, where a-b and c-d are the two edges across.</summary>
+        public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(c, b, d); }
+
+        public Mesh Upload()
+        {
+            int vc = _pos.Count, tc = _idx.Count / 3;
+            var mesh = new Mesh { VertexCount = vc, TriangleCount = tc };
+            mesh.Vertices = (float*)MemAlloc((uint)(vc * 3 * sizeof(float)));
+            mesh.Normals = (float*)MemAlloc((uint)(vc * 3 * sizeof(float)));
+            mesh.TexCoords = (float*)MemAlloc((uint)(vc * 2 * sizeof(float)));
+            mesh.Indices = (ushort*)MemAlloc((uint)(_idx.Count * sizeof(ushort)));
+            for (int i = 0; i < vc; i++)
+            {
+                mesh.Vertices[i * 3] = _pos[i].X; mesh.Vertices[i * 3 + 1] = _pos[i].Y; mesh.Vertices[i * 3 + 2] = _pos[i].Z;
+                mesh.Normals[i * 3] = _nrm[i].X; mesh.Normals[i * 3 + 1] = _nrm[i].Y; mesh.Normals[i * 3 + 2] = _nrm[i].Z;
+                mesh.TexCoords[i * 2] = _uv[i].X; mesh.TexCoords[i * 2 + 1] = _uv[i].Y;
+            }
+            for (int i = 0; i < _idx.Count; i++) mesh.Indices[i] = _idx[i];
+            UploadMesh(ref mesh, false);
+            return mesh;
+        }
     }
 
     public void Dispose()
