@@ -123,6 +123,34 @@ public class LifecycleTests
         Assert.Contains("boom", k.Errors[0]);
     }
 
+    /// <summary>Activates an object from inside a physics step, as a trigger handler would.</summary>
+    private sealed class Activator : Behaviour
+    {
+        public SceneObject? target;
+        protected internal override void OnPhysicsStep() { target?.SetActive(true); target = null; }
+    }
+
+    private sealed class Ordered : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnStart() => Seen.Add("start");
+        protected internal override void OnPhysicsStep() => Seen.Add("step");
+        protected internal override void OnFrame() => Seen.Add("frame");
+    }
+
+    [Fact]
+    public void Scene_start_comes_before_the_first_physics_step_even_for_objects_activated_inside_a_step()
+    {
+        var k = TestKit.New();
+        var late = k.Add("Late", active: false);
+        var ordered = late.AddComponent<Ordered>();
+        var early = k.Add<Ordered>("Early");
+        k.Add<Activator>("Switch").target = late;
+        k.Frames(1, 0.06f);
+        Assert.Equal(new[] { "start", "step", "step", "step", "frame" }, early.Seen);
+        Assert.Equal(new[] { "start", "step", "step", "frame" }, ordered.Seen);
+    }
+
     [Theory]
     [InlineData(1f, 0.02f, 10, 10)]
     [InlineData(1f, 1f / 60f, 60, 50)]
