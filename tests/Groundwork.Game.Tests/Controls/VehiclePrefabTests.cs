@@ -34,12 +34,14 @@ public class VehiclePrefabTests
             objects:
               - name: Canvas
                 children:
-                  - name: WorkToolPanels
+                  - name: InGame
                     children:
-                      - name: BuildozerControls
+                      - name: WorkToolPanels
                         children:
-                          - name: BladeSlider
-                            components: [Slider]
+                          - name: BuildozerControls
+                            children:
+                              - name: BladeSlider
+                                components: [Slider]
               - name: Vehicle
                 prefab: vehicles/{{prefab}}.yaml
             """, files);

@@ -87,7 +87,7 @@ public class PlayThroughTests
         Assert.True(p.Find("/VehicleCams/Cam01").ActiveSelf);
         Assert.Same(van, p.Find("/Minimap").GetComponent<Minimap>()!.target);
         foreach (var panel in new[] { "ExcavatorControls", "BuildozerControls", "PalletControlls" })
-            Assert.False(p.Find("/Canvas/WorkToolPanels/" + panel).ActiveSelf);
+            Assert.False(p.Find("/Canvas/InGame/WorkToolPanels/" + panel).ActiveSelf);
         p.Seconds(3.1);
         Assert.Equal(new[] { "RequestInterstitial" }, TakeAds());
 
