@@ -60,9 +60,6 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public UI.UiSystem Ui { get; }
 
-    /// <summary>Runs between the physics world's step and the trigger pass (the physics layer hooks in here).</summary>
-    internal event Action<float>? PhysicsStepped;
-
     public int BehaviourCount => _behaviours.Count - _holes;
 
     // ---- registry ----
@@ -134,7 +131,6 @@ public sealed class Runtime
         // Indexed rather than enumerated: no allocation per step.
         Scenes.Current.PhysicsIfAny?.Step(Clock.PhysicsStep);
         Scenes.Persistent.PhysicsIfAny?.Step(Clock.PhysicsStep);
-        PhysicsStepped?.Invoke(Clock.PhysicsStep);
         Scenes.Current.PhysicsIfAny?.TriggerPass();
         Scenes.Persistent.PhysicsIfAny?.TriggerPass();
         clock.InPhysicsStep = false;
