@@ -75,6 +75,9 @@ public static class Program
             rt.Scenes.LoadNow(first);
         }
 
+        // Only a player at the window opens web pages; runs without one and replays never start a browser.
+        if (!options.Headless && replay == null) rt.App.Opener = BrowserOpener.Open;
+
         // Without a replay or a time limit a headless run would never end.
         double? quitAfter = options.QuitAfter ?? (options.Headless && replay == null ? 60 : null);
         var driver = new RunDriver(rt, player, recorder, quitAfter);

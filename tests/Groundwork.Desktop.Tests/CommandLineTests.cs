@@ -96,3 +96,18 @@ public sealed class CommandLineTests
         }
     }
 }
+
+public class BrowserOpenerTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy?x=1&y=2")]
+    [InlineData("https://example.org/a;b|c$(rm -rf x)`id`")]
+    public void The_address_is_one_argument_and_no_shell_sees_it(string address)
+    {
+        var psi = Groundwork.Desktop.Host.BrowserOpener.StartInfoFor(new Uri(address));
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(string.Empty, psi.Arguments);
+        Assert.Equal(new[] { new Uri(address).AbsoluteUri }, psi.ArgumentList);
+        Assert.DoesNotContain(psi.FileName, new[] { "sh", "bash", "/bin/sh", "cmd.exe" });
+    }
+}
