@@ -29,8 +29,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Textures _textures;
     private bool _ownFont;
 
+    /// <summary>The font for ordinary text; titles use a larger copy (<see cref="FontFor"/>) so they stay sharp.</summary>
     public Font Font { get; }
+    private readonly Font _large;
     public string FontSource { get; }
+
+    /// <summary>The font whose glyphs were made nearest the size drawn: scaling them up blurs, far down shimmers.</summary>
+    public Font FontFor(float size) => size > 40f ? _large : Font;
 
     public UiRenderer(Action<string> warn)
     {
@@ -39,16 +44,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (path != null)
         {
             int[] cp = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
-            var f = LoadFontEx(path, 48, cp, cp.Length);
-            if (IsFontValid(f))
+            var f = LoadFontEx(path, 40, cp, cp.Length);
+            var big = LoadFontEx(path, 112, cp, cp.Length);
+            if (IsFontValid(f) && IsFontValid(big))
             {
                 SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                Font = f; FontSource = path; _ownFont = true;
+                SetTextureFilter(big.Texture, TextureFilter.Bilinear);
+                Font = f; _large = big; FontSource = path; _ownFont = true;
                 return;
             }
+            if (IsFontValid(f)) UnloadFont(f);
+            if (IsFontValid(big)) UnloadFont(big);
         }
         warn("no TrueType font found (fc-match sans); using raylib's built-in font");
-        Font = GetFontDefault();
+        Font = _large = GetFontDefault();
         FontSource = "built-in";
     }
 
@@ -215,7 +224,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             foreach (var word in para.Split(' '))
             {
                 var tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && MeasureTextEx(Font, tryLine, size, Spacing).X > width)
+                if (line.Length > 0 && MeasureTextEx(FontFor(size), tryLine, size, Spacing).X > width)
                 {
                     Add(c, line.ToString(), size);
                     line.Clear().Append(word);
@@ -231,7 +240,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
         Encoding.UTF8.GetBytes(s, bytes);
-        c.Lines.Add((bytes, MeasureTextEx(Font, s, size, Spacing).X));
+        c.Lines.Add((bytes, MeasureTextEx(FontFor(size), s, size, Spacing).X));
     }
 
     private void DrawText(EText t, UiRectangle r, float scale)
@@ -245,7 +254,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var (utf8, w) in c.Lines)
         {
             float x = t.align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - w, _ => r.X + (r.Width - w) * 0.5f };
-            fixed (byte* p = utf8) DrawTextEx(Font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing, col);
+            fixed (byte* p = utf8) DrawTextEx(FontFor(size), (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing, col);
             y += lineH;
         }
     }
@@ -262,18 +271,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         float size = MathF.Max(10f, 18f * scale);
         fixed (byte* p = label)
         {
-            var m = MeasureTextEx(Font, (sbyte*)p, size, Spacing);
+            var m = MeasureTextEx(FontFor(size), (sbyte*)p, size, Spacing);
             float pad = 4f * scale;
             float x = r.Right + pad * 2 + m.X + pad * 2 <= screenW ? r.Right + pad * 2 : r.X - pad * 4 - m.X;
             var box = new Rectangle(x, r.Y + 2 * scale, m.X + pad * 2, m.Y + pad);
             DrawRectangleRounded(box, 0.3f, 6, new Color(20, 20, 20, 170));
-            DrawTextEx(Font, (sbyte*)p, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, Spacing, new Color(255, 255, 255, 230));
+            DrawTextEx(FontFor(size), (sbyte*)p, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, Spacing, new Color(255, 255, 255, 230));
         }
     }
 
     public void Dispose()
     {
         _textures.Dispose();
-        if (_ownFont) UnloadFont(Font);
+        if (_ownFont) { UnloadFont(Font); UnloadFont(_large); }
     }
 }
