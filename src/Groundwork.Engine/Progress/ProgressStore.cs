@@ -19,6 +19,10 @@ public sealed class ProgressStore
     /// <summary>Set when the file could not be read at start; the line the game logs about it.</summary>
     public string? LoadProblem { get; private set; }
     public int FlushCount { get; private set; }
+    /// <summary>Why the last flush could not write the file (null when it did); the values stay in memory.</summary>
+    public string? FlushProblem { get; private set; }
+    /// <summary>Told once per new write problem (the engine logs it).</summary>
+    public Action<string>? OnProblem { get; set; }
 
     public static ProgressStore InMemory() => new(null, new Dictionary<string, int>(StringComparer.Ordinal));
 
@@ -37,10 +41,25 @@ public sealed class ProgressStore
     public void DeleteAll() => _values.Clear();
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    /// <summary>Writes every value to disk: a temporary file, flushed, then renamed over the old one.</summary>
+    /// <summary>
+    /// Writes every value to disk: a temporary file, flushed, then renamed over the old one.
+    /// A disk that refuses the write (full, read-only) does not stop the game: the values stay
+    /// in memory, the problem is reported once, and the next flush tries again.
+    /// </summary>
     public void Flush()
     {
         FlushCount++;
-        if (FilePath != null) JsonMapFile.Write(FilePath, _values);
+        if (FilePath == null) return;
+        try
+        {
+            JsonMapFile.Write(FilePath, _values);
+            FlushProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var problem = $"could not save progress to {FilePath}: {e.Message}";
+            if (problem != FlushProblem) OnProblem?.Invoke(problem);
+            FlushProblem = problem;
+        }
     }
 }

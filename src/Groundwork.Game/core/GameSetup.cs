@@ -19,6 +19,7 @@ public static class GameSetup
         var rt = new Runtime(progress, settings);
         rt.Scenes.Files = new SceneFileLoader(content);
         rt.Scenes.FallbackScene = SafeScene;
+        progress.OnProblem = rt.EngineLog.Error;
         if (progress.LoadProblem != null) rt.EngineLog.Error(progress.LoadProblem);
         if (settings.LoadProblem != null) rt.EngineLog.Error(settings.LoadProblem);
         return rt;

@@ -86,6 +86,28 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_refuses_the_write_keeps_the_values_and_reports_once_then_recovers()
+    {
+        Directory.CreateDirectory(_dir);
+        // A file where the folder should be: nothing can be written below it.
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "");
+        var s = ProgressStore.Open(Path.Combine(blocked, "groundwork"));
+        var rt = GameSetup.CreateRuntime(s, Settings.InMemory(), ContentFolder.InMemory(new()));
+        s.SetInt("levelUnlock", 4);
+        s.Flush();
+        s.Flush();
+        Assert.Equal(4, s.GetInt("levelUnlock", 1));
+        Assert.NotNull(s.FlushProblem);
+        Assert.Single(rt.EngineLog.Errors, e => e.StartsWith("could not save progress"));
+
+        File.Delete(blocked);
+        s.Flush();
+        Assert.Null(s.FlushProblem);
+        Assert.Equal(4, ProgressStore.Open(Path.Combine(blocked, "groundwork")).GetInt("levelUnlock", 1));
+    }
+
+    [Fact]
     public void Settings_keep_texts_and_survive_a_restart()
     {
         var s = Settings.Open(_dir);
