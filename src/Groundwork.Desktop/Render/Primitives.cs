@@ -23,8 +23,8 @@ internal sealed unsafe class Primitives : IDisposable
         Set(PrimitiveMesh.Box, Matrix4x4.Identity, GenMeshCube(1, 1, 1), GenMeshCube(1, 1, 1));
         Set(PrimitiveMesh.Sphere, Matrix4x4.Identity, GenMeshSphere(0.5f, 10, 16), GenMeshSphere(0.5f, 4, 6));
         Set(PrimitiveMesh.Plane, Matrix4x4.Identity, GenMeshPlane(1, 1, 1, 1), GenMeshPlane(1, 1, 1, 1));
-        Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, Cylinder(18), Cylinder(8));
-        Set(PrimitiveMesh.Cone, Matrix4x4.Identity, Cone(18), Cone(8));
+        Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, Cylinder(18), Cylinder(6));
+        Set(PrimitiveMesh.Cone, Matrix4x4.Identity, Cone(18), Cone(6));
         Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1));
     }
 
