@@ -4,7 +4,6 @@ using Groundwork.Engine;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
-using Groundwork.Engine.Timing;
 using Groundwork.Game.core;
 
 namespace Groundwork.Game.missions.earthworks;
@@ -47,16 +46,7 @@ public sealed class DropPlace : Behaviour
         });
     }
 
-    private IEnumerator PlayDust(SceneObject bucket)
-    {
-        bucket.GetChild(1).SetActive(true);
-        yield return Wait.ForSeconds(5f);
-        bucket.GetChild(1).SetActive(false);
-    }
+    private IEnumerator PlayDust(SceneObject bucket) => BucketDust.Play(bucket);
 
-    private IEnumerator CompleteMyLevel()
-    {
-        yield return Wait.ForSeconds(3f);
-        GameManager.Instance.LevelComplete();
-    }
+    private IEnumerator CompleteMyLevel() => LevelCompletion.After(3f);
 }

@@ -4,7 +4,6 @@ using Groundwork.Engine;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
-using Groundwork.Engine.Timing;
 
 namespace Groundwork.Game.missions.earthworks;
 
@@ -48,10 +47,5 @@ public sealed class GravelMechanism : Behaviour
 
     public void nextTask() { }
 
-    private IEnumerator PlayDust(SceneObject bucket)
-    {
-        bucket.GetChild(1).SetActive(true);
-        yield return Wait.ForSeconds(5f);
-        bucket.GetChild(1).SetActive(false);
-    }
+    private IEnumerator PlayDust(SceneObject bucket) => BucketDust.Play(bucket);
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Groundwork.Engine.Scene;
-using Groundwork.Engine.Timing;
 using Groundwork.Game.core;
 
 namespace Groundwork.Game.missions.earthworks;
@@ -27,9 +26,5 @@ public sealed class GravelParent : Behaviour
         }
     }
 
-    private IEnumerator CompleteMyLevel()
-    {
-        yield return Wait.ForSeconds(3f);
-        GameManager.Instance.LevelComplete();
-    }
+    private IEnumerator CompleteMyLevel() => LevelCompletion.After(3f);
 }
