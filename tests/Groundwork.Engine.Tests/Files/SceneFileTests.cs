@@ -10,7 +10,7 @@ namespace Groundwork.Engine.Tests.Files;
 
 public sealed class Rig : Behaviour
 {
-    public static int Created;
+    public static int CreatedCount;
     public int count;
     public float speed;
     public bool on;
@@ -26,7 +26,7 @@ public sealed class Rig : Behaviour
 
     public void Fire(int n) => fired += n;
     public void Fire() => fired++;
-    protected internal override void OnCreate() => Created++;
+    protected internal override void OnCreate() => CreatedCount++;
 }
 
 public class SceneFileTests
@@ -34,7 +34,7 @@ public class SceneFileTests
     public SceneFileTests()
     {
         ComponentTypes.AddAssembly(typeof(Rig).Assembly);
-        Rig.Created = 0;
+        Rig.CreatedCount = 0;
     }
 
     private const string Prefab = """
@@ -113,7 +113,7 @@ public class SceneFileTests
         var level = k.Scene.Find("/Levels/Level02")!;
         Assert.False(level.ActiveSelf);
         Assert.Same(level.Find("Bay"), level.Find("Pile")!.GetComponent<Rig>()!.target);
-        Assert.Equal(2, Rig.Created); // the inactive level's rig is not created yet
+        Assert.Equal(2, Rig.CreatedCount); // the inactive level's rig is not created yet
 
         Hooks.InvokeAll(rig.onFire);
         Assert.Equal(4, truckRig.fired);
@@ -155,7 +155,7 @@ public class SceneFileTests
         var e = Assert.Throws<SceneFileException>(() => loader.BuildScene("Test", scene));
         Assert.True(e.Faults.Any(f => f.StartsWith($"content/scenes/Test.yaml:{line}: ") && f.Contains(message)), string.Join("\n", e.Faults));
         Assert.Empty(scene.Roots);
-        Assert.Equal(0, Rig.Created);
+        Assert.Equal(0, Rig.CreatedCount);
     }
 
     [Fact]

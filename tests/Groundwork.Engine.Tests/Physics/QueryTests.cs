@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Scene;
 using Groundwork.Testing;
 using Xunit;
 
