@@ -18,7 +18,9 @@ namespace Groundwork.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    // The run this thread is playing; tests play many runs side by side, one per thread.
+    [ThreadStatic] private static Runtime? _current;
+    private readonly Dictionary<Type, object> _runState = new();
     private readonly List<Behaviour?> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();
     private int _holes;
@@ -26,7 +28,7 @@ public sealed class Runtime
 
     public Runtime(ProgressStore? progress = null, Settings? settings = null)
     {
-        _current = this;
+        MakeCurrent();
         Clock = new Clock();
         Log = new DebugLog();
         EngineLog = new EngineLog();
@@ -42,9 +44,24 @@ public sealed class Runtime
         Ui = new UI.UiSystem(this);
     }
 
-    /// <summary>The running engine (the game has one at a time; tests make a new one per case).</summary>
+    /// <summary>
+    /// The run this thread is playing: the last one created or stepped here. Only the game's process-wide
+    /// getters need it; components reach their run through their scene (<see cref="Component.Runtime"/>).
+    /// </summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime has been created");
-    public static bool HasCurrent => _current != null;
+
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> that belongs to this run, made on first use. The game keeps
+    /// its process-wide objects here, so every new run starts without them.
+    /// </summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (!_runState.TryGetValue(typeof(T), out var state)) _runState[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>Makes this the thread's current run (every entry point into a run does).</summary>
+    internal void MakeCurrent() => _current = this;
 
     public Clock Clock { get; }
     public DebugLog Log { get; }
@@ -59,8 +76,6 @@ public sealed class Runtime
     public Settings Settings { get; }
     public SceneManager Scenes { get; }
     public UI.UiSystem Ui { get; }
-
-    public int BehaviourCount => _behaviours.Count - _holes;
 
     // ---- registry ----
 
@@ -90,7 +105,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>. Input must already hold this frame's state.</summary>
     public void Tick(float unscaledSeconds)
     {
-        _current = this;
+        MakeCurrent();
         if (unscaledSeconds < 0f || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0f;
         var clock = Clock;
         clock.FrameCount++;
@@ -192,6 +207,7 @@ public sealed class Runtime
     /// <summary>Tells every enabled behaviour that the application was paused or resumed.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        MakeCurrent();
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];

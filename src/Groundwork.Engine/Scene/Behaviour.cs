@@ -27,26 +27,27 @@ public abstract class Behaviour : Component
     protected internal virtual void OnParticleHit(SceneObject hit) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
-    protected static Clock Time => Runtime.Current.Clock;
-    protected static SceneManager Scenes => Runtime.Current.Scenes;
-    protected static Logging.DebugLog Log => Runtime.Current.Log;
+    protected Clock Time => Runtime.Clock;
+    protected SceneManager Scenes => Runtime.Scenes;
+    protected Logging.DebugLog Log => Runtime.Log;
+    protected Tweens.TweenRunner Tweens => Runtime.Tweens;
 
     // ---- timed routines ----
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
-    public Routine StartRoutine(IEnumerator steps) => Runtime.Current.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
     public void StopRoutine(Routine routine) => routine.Stop();
-    public void StopAllRoutines() => Runtime.Current.Routines.StopAllOf(this);
+    public void StopAllRoutines() => Runtime.Routines.StopAllOf(this);
 
     // ---- delayed calls ----
 
     /// <summary>Calls the behaviour's method named <paramref name="methodName"/> after <paramref name="delay"/> seconds of scaled time.</summary>
-    public void Invoke(string methodName, float delay) => Runtime.Current.DelayedCalls.Add(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Runtime.DelayedCalls.Add(this, methodName, delay, -1f);
 
     public void InvokeRepeating(string methodName, float delay, float rate) =>
-        Runtime.Current.DelayedCalls.Add(this, methodName, delay, rate);
+        Runtime.DelayedCalls.Add(this, methodName, delay, rate);
 
-    public void CancelInvoke() => Runtime.Current.DelayedCalls.Cancel(this, null);
-    public void CancelInvoke(string methodName) => Runtime.Current.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => Runtime.Current.DelayedCalls.IsPending(this, methodName);
+    public void CancelInvoke() => Runtime.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Runtime.DelayedCalls.IsPending(this, methodName);
 }

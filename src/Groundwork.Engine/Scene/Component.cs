@@ -34,7 +34,8 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
-    protected static Runtime Runtime => Runtime.Current;
+    /// <summary>The run this component plays in: its scene's.</summary>
+    protected Runtime Runtime => Owner.Scene?.Runtime ?? throw new InvalidOperationException($"'{Owner.Name}' is in no scene");
 
     /// <summary>Called once, when the object first becomes active in the hierarchy.</summary>
     protected internal virtual void OnCreate() { }

@@ -54,7 +54,7 @@ public sealed class Hook
         try { ResolvedMethod.Invoke(ResolvedComponent, args); }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            Runtime.Current.ReportHandlerError(ResolvedComponent, "hook " + method, e.InnerException);
+            ResolvedComponent.Owner.Scene!.Runtime.ReportHandlerError(ResolvedComponent, "hook " + method, e.InnerException);
         }
     }
 

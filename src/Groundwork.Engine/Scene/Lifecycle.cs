@@ -67,7 +67,7 @@ internal static class Lifecycle
     private static void Disable(Component c)
     {
         c.EnabledNow = false;
-        var rt = c.Owner.Scene?.Runtime ?? Runtime.Current;
+        var rt = c.Owner.Scene!.Runtime;
         rt.Call(c, "disable", static x => x.OnDisable());
     }
 
@@ -84,7 +84,7 @@ internal static class Lifecycle
     private static void DestroyTree(SceneObject o)
     {
         foreach (var child in o.Children) DestroyTree(child);
-        var rt = o.Scene?.Runtime ?? Runtime.Current;
+        var rt = o.Scene!.Runtime;
         foreach (var c in o.Components)
         {
             if (c.IsDestroyed) continue;

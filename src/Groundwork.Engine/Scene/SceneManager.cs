@@ -44,6 +44,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once (start-up and tests).</summary>
     public bool LoadNow(string name)
     {
+        _rt.MakeCurrent();
         _pending = null;
         return Swap(name, allowFallback: true);
     }

@@ -26,7 +26,6 @@ public sealed partial class AdmobMediation : Behaviour
     public string AppOpenAdID = "";
 
     private bool initSuccess;
-    private static AdmobMediation? _instance;
     private int index;
     private bool isAdClosed;
     private bool isRewarded;
@@ -42,12 +41,13 @@ public sealed partial class AdmobMediation : Behaviour
 
     protected override void OnCreate()
     {
-        if (_instance == null || _instance.Owner.IsGone)
+        var run = core.GameRun.Of(Runtime);
+        if (run.Ads == null || run.Ads.Owner.IsGone)
         {
-            _instance = this;
+            run.Ads = this;
             Scenes.KeepAcrossLoads(Owner);
         }
-        else if (_instance != this)
+        else if (run.Ads != this)
         {
             Scenes.Destroy(Owner);
             return;

@@ -9,15 +9,14 @@ namespace Groundwork.Game.ads;
 public sealed class AppOpenAdManager
 {
     private DateTime loadTime;
-    private static AppOpenAdManager? instance;
     private object? ad;
     private bool isShowingAd;
 
-    private AppOpenAdManager() { }
+    private readonly Engine.Runtime _rt;
 
-    public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
+    private AppOpenAdManager(Engine.Runtime rt) { _rt = rt; }
 
-    internal static void ForgetForNewRun() => instance = null;
+    public static AppOpenAdManager Instance => core.GameRun.Current.AppOpen ??= new AppOpenAdManager(Engine.Runtime.Current);
 
     // The ad's age comes from the SDK's load time once there is an SDK; with no ad it is never asked.
     private bool IsAdAvailable => ad != null && (AdClockUtc() - loadTime).TotalHours < 4.0;
@@ -27,14 +26,14 @@ public sealed class AppOpenAdManager
 
     public void LoadAd()
     {
-        AdHookLog.Record("AppOpen.LoadAd");
+        AdHookLog.Record(_rt, "AppOpen.LoadAd");
         if (AdmobMediation.Instance is not { isAppOpenUsed: true }) return;
         // The ads SDK's app-open load goes here.
     }
 
     public void ShowAdIfAvailable()
     {
-        AdHookLog.Record("AppOpen.ShowAdIfAvailable");
+        AdHookLog.Record(_rt, "AppOpen.ShowAdIfAvailable");
         if (AdmobMediation.Instance is not { isAppOpenUsed: true } || !IsAdAvailable || isShowingAd) return;
         // The SDK's show goes here; its notifications arrive at the handlers below.
     }
@@ -77,5 +76,5 @@ public sealed class AppOpenAdManager
     internal void HandlePaidEvent(string currency, long value) =>
         Log($"Received paid event. (currency: {currency}, value: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
 
-    private static void Log(string line) => Groundwork.Engine.Runtime.Current.Log.Write(line);
+    private void Log(string line) => _rt.Log.Write(line);
 }

@@ -36,7 +36,7 @@ public sealed class ExcavatorControl : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         // Truncation: anything short of full deflection reads as 0.
         StateBody = (int)input.GetAxis("ExcvatorBody");
         StateLBow = (int)input.GetAxis("ExcvatorArm");

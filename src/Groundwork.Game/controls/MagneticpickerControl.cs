@@ -21,7 +21,7 @@ public sealed class MagneticpickerControl : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        StatePiston = (int)Runtime.Current.Input.GetAxis("ExcvatorArm");
+        StatePiston = (int)Runtime.Input.GetAxis("ExcvatorArm");
         if (StatePiston == -1)
         {
             var euler = Piston.LocalEulerAngles;

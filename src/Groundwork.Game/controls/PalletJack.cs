@@ -26,7 +26,7 @@ public sealed class PalletJack : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        StateHand = (int)Runtime.Current.Input.GetAxis("PalletHand");
+        StateHand = (int)Runtime.Input.GetAxis("PalletHand");
         if (moveUp)
         {
             LogHeight();

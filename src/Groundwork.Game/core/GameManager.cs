@@ -23,22 +23,19 @@ public sealed class GameManager : Behaviour
     private bool isOver;
 
     /// <summary>The manager of the gameplay scene that is running.</summary>
-    public static GameManager Instance { get; private set; }
-
-    internal static void ForgetForNewRun() => Instance = null!;
+    public static GameManager Instance => GameRun.Current.GameManager!;
 
     internal bool IsCompleted => isCompleted;
     internal bool IsOver => isOver;
 
-    private static Runtime Rt => Runtime.Current;
     private int LevelCount => levelManager!.Levels.Count;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => GameRun.Of(Runtime).GameManager = this;
 
     protected override void OnStart()
     {
         Time.TimeScale = 1f;
-        Rt.Audio.Paused = false;
+        Runtime.Audio.Paused = false;
         levelManager ??= Scenes.FindObjectOfType<LevelManager>();
         AdmobMediation.Instance?.ShowInterstitial();
         Invoke(nameof(DelayInAds), 3f);
@@ -81,7 +78,7 @@ public sealed class GameManager : Behaviour
         if (prefs.Level >= LevelCount) nextButton.SetActive(false);
         yield return Wait.ForSeconds(2f);
         AdmobMediation.Instance?.ShowInterstitial();
-        Rt.Audio.Paused = true;
+        Runtime.Audio.Paused = true;
     }
 
     public void GameOver()

@@ -14,7 +14,6 @@ public static class GameSetup
 
     public static Runtime CreateRuntime(ProgressStore progress, Settings settings, ContentFolder content)
     {
-        GameStatics.ResetForNewRun();
         ComponentTypes.AddAssembly(typeof(GameSetup).Assembly);
         var rt = new Runtime(progress, settings);
         rt.Scenes.Files = new SceneFileLoader(content);

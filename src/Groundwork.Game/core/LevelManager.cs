@@ -33,7 +33,7 @@ public sealed class LevelManager : Behaviour
         // A stored level outside the list (an edited progress file) must not take the scene down.
         if (curLevel < 1 || curLevel > Levels.Count)
         {
-            Runtime.Current.EngineLog.Error($"level {curLevel} does not exist (the game has {Levels.Count}); no level is started");
+            Runtime.EngineLog.Error($"level {curLevel} does not exist (the game has {Levels.Count}); no level is started");
             return;
         }
         if (Player != null && !Player.IsGone && respawnPlayer)

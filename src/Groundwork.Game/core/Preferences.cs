@@ -6,7 +6,6 @@ namespace Groundwork.Game.core;
 /// <summary>The player's progress, backed by the progress store; every write saves at once.</summary>
 public sealed class Preferences
 {
-    private static Preferences? _instance;
     private readonly ProgressStore _store;
 
     private int level = 1, levelUnlock = 1, score, rateUs = 1, control = 1, swordSelected = 1, sword1Unlock, sword2Unlock;
@@ -18,10 +17,7 @@ public sealed class Preferences
     }
 
     /// <summary>The process-wide progress, created on first use from the running engine's store.</summary>
-    public static Preferences Instance => _instance ??= new Preferences(Runtime.Current.Progress);
-
-    /// <summary>Forgets the instance so the next use reads the store again (a new run).</summary>
-    internal static void Forget() => _instance = null;
+    public static Preferences Instance => GameRun.Current.Preferences ??= new Preferences(Runtime.Current.Progress);
 
     public int Level { get => level; set { level = value; Save(); } }
     public int LevelUnlock { get => levelUnlock; set { levelUnlock = value; Save(); } }

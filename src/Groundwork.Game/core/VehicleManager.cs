@@ -28,7 +28,7 @@ public sealed class VehicleManager : Behaviour
         CarId = test ? testID : Preferences.Instance.Level;
         if (CarId < 1 || CarId > Cars.Count || CarId > VehicleCams.ChildCount)
         {
-            Runtime.Current.EngineLog.Error($"vehicle {CarId} does not exist (the game has {Cars.Count}); no vehicle is released");
+            Runtime.EngineLog.Error($"vehicle {CarId} does not exist (the game has {Cars.Count}); no vehicle is released");
             return;
         }
         startVehicle(Cars[CarId - 1]);

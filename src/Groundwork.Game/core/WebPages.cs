@@ -17,19 +17,18 @@ public static class WebPages
     /// <summary>The store's app-details page; the application id is added as the query key "id".</summary>
     public const string DefaultStorePage = "https://play.google.com/store/apps/details";
 
-    public static string PrivacyPolicy() => Runtime.Current.Settings.GetString(PrivacyPolicyKey, DefaultPrivacyPolicy);
+    public static string PrivacyPolicy(Runtime rt) => rt.Settings.GetString(PrivacyPolicyKey, DefaultPrivacyPolicy);
 
     /// <summary>The more-games page: the setting, else the scene's address, else ours.</summary>
-    public static string MoreGames(string? sceneAddress) =>
-        Runtime.Current.Settings.GetString(MoreGamesKey, string.IsNullOrWhiteSpace(sceneAddress) ? DefaultMoreGames : sceneAddress);
+    public static string MoreGames(Runtime rt, string? sceneAddress) =>
+        rt.Settings.GetString(MoreGamesKey, string.IsNullOrWhiteSpace(sceneAddress) ? DefaultMoreGames : sceneAddress);
 
-    public static string StorePage()
+    public static string StorePage(Runtime rt)
     {
-        var rt = Runtime.Current;
         var page = rt.Settings.GetString(StorePageKey, DefaultStorePage);
         return page + (page.Contains('?') ? "&" : "?") + "id=" + Uri.EscapeDataString(rt.App.ApplicationId);
     }
 
     /// <summary>Hands the address to the system browser (only http/https; anything else is logged and ignored).</summary>
-    public static void Open(string address) => Runtime.Current.App.OpenUrl(address);
+    public static void Open(Runtime rt, string address) => rt.App.OpenUrl(address);
 }

@@ -14,7 +14,7 @@ public sealed class KeyPressPaused : Behaviour
 
     protected override void OnFrame()
     {
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.GetKeyDown(motionSlow0)) Time.TimeScale = 0f;
         else if (input.GetKeyDown(motionSlow1)) Time.TimeScale = 0.05f;
         else if (input.GetKeyDown(motionMedium)) Time.TimeScale = 0.3f;

@@ -19,7 +19,7 @@ public sealed class MainMenuUI : Behaviour
     protected override void OnStart()
     {
         srcBtnClick = Owner.AddComponent<AudioSource>();
-        Runtime.Current.Audio.Paused = false;
+        Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         var prefs = Preferences.Instance;
         prefs.RateUs = prefs.RateUs + 1;
@@ -42,7 +42,7 @@ public sealed class MainMenuUI : Behaviour
 
     public void btn_rate_Now() => AdmobMediation.Instance?.RateUs();
 
-    public void PrivacyPolicy() => WebPages.Open(WebPages.PrivacyPolicy());
+    public void PrivacyPolicy() => WebPages.Open(Runtime, WebPages.PrivacyPolicy(Runtime));
 
     public void PlaySound()
     {

@@ -26,7 +26,7 @@ public sealed class SplashIntro : Behaviour
     {
         SetAlpha(title, 0f);
         SetAlpha(strapLine, 0f);
-        if (van != null) Runtime.Current.Tweens.MoveLocal(van, vanTo, vanSeconds);
+        if (van != null) Tweens.MoveLocal(van, vanTo, vanSeconds);
         StartRoutine(Show());
     }
 

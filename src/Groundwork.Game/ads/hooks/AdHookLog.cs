@@ -6,16 +6,16 @@ namespace Groundwork.Game.ads.hooks;
 /// </summary>
 public static class AdHookLog
 {
-    private static readonly List<string> _calls = new();
+    /// <summary>The calls of the run this thread plays.</summary>
+    public static IReadOnlyList<string> Calls => core.GameRun.Current.AdCalls;
 
-    public static IReadOnlyList<string> Calls => _calls;
-
-    internal static void Record(string operation)
+    internal static void Record(Engine.Runtime rt, string operation)
     {
+        var calls = core.GameRun.Of(rt).AdCalls;
         // A long session must not grow without bound.
-        if (_calls.Count >= 10_000) _calls.RemoveRange(0, 5_000);
-        _calls.Add(operation);
+        if (calls.Count >= 10_000) calls.RemoveRange(0, 5_000);
+        calls.Add(operation);
     }
 
-    internal static void Clear() => _calls.Clear();
+    internal static void Clear() => core.GameRun.Current.AdCalls.Clear();
 }

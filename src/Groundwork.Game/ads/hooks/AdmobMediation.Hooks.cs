@@ -12,25 +12,31 @@ public delegate void CompleteRewarded();
 public sealed partial class AdmobMediation
 {
     /// <summary>Raised once per earned reward; handlers run in the order they subscribed.</summary>
-    public static event CompleteRewarded? OnRewardedVideoCompletedEvent;
+    public static event CompleteRewarded? OnRewardedVideoCompletedEvent
+    {
+        add => core.GameRun.Current.Rewarded += value;
+        remove => core.GameRun.Current.Rewarded -= value;
+    }
 
     /// <summary>The ad service: the one adopted at creation, else an active one found in the loaded scenes (or none).</summary>
     public static AdmobMediation? Instance
     {
         get
         {
-            if (_instance == null || _instance.Owner.IsGone)
+            var run = core.GameRun.Current;
+            if (run.Ads == null || run.Ads.Owner.IsGone)
             {
-                _instance = Scenes.FindObjectOfType<AdmobMediation>();
-                if (_instance != null && !_instance.Owner.IsGone) Scenes.KeepAcrossLoads(_instance.Owner);
+                var scenes = Engine.Runtime.Current.Scenes;
+                run.Ads = scenes.FindObjectOfType<AdmobMediation>();
+                if (run.Ads != null && !run.Ads.Owner.IsGone) scenes.KeepAcrossLoads(run.Ads.Owner);
             }
-            return _instance;
+            return run.Ads;
         }
     }
 
     public void RequestInterstitial()
     {
-        AdHookLog.Record(nameof(RequestInterstitial));
+        AdHookLog.Record(Runtime, nameof(RequestInterstitial));
         if (!initSuccess) { Log.Write("Zop Mobile ads initialization failed"); return; }
         // The ad unit alternates with every request that gets this far, whatever became of the last ad.
         if (index == 0)
@@ -48,55 +54,49 @@ public sealed partial class AdmobMediation
 
     public void ShowInterstitial()
     {
-        AdHookLog.Record(nameof(ShowInterstitial));
+        AdHookLog.Record(Runtime, nameof(ShowInterstitial));
         if (interstitialLoaded) interstitialLoaded = false;
     }
 
     public void ShowBanner()
     {
-        AdHookLog.Record(nameof(ShowBanner));
+        AdHookLog.Record(Runtime, nameof(ShowBanner));
         if (!initSuccess) { Log.Write("Zop Mobile ads initialization failed"); return; }
         banners++;
     }
 
     public void HideBanner()
     {
-        AdHookLog.Record(nameof(HideBanner));
+        AdHookLog.Record(Runtime, nameof(HideBanner));
         if (banners > 0) banners--;
     }
 
     public bool IsRewardedVideoAvailable()
     {
-        AdHookLog.Record(nameof(IsRewardedVideoAvailable));
+        AdHookLog.Record(Runtime, nameof(IsRewardedVideoAvailable));
         return isRewardedUsed && rewardedLoaded;
     }
 
     public void ShowRewarded()
     {
-        AdHookLog.Record(nameof(ShowRewarded));
+        AdHookLog.Record(Runtime, nameof(ShowRewarded));
         if (isRewardedUsed && rewardedLoaded) rewardedLoaded = false;
     }
 
     /// <summary>Opens the application's store page.</summary>
     public void RateUs()
     {
-        AdHookLog.Record(nameof(RateUs));
-        core.WebPages.Open(core.WebPages.StorePage());
+        AdHookLog.Record(Runtime, nameof(RateUs));
+        core.WebPages.Open(Runtime, core.WebPages.StorePage(Runtime));
     }
 
     /// <summary>Opens the more-games page (the setting wins over the scene's address).</summary>
     public void MoreFun()
     {
-        AdHookLog.Record(nameof(MoreFun));
-        core.WebPages.Open(core.WebPages.MoreGames(moreFunURL));
+        AdHookLog.Record(Runtime, nameof(MoreFun));
+        core.WebPages.Open(Runtime, core.WebPages.MoreGames(Runtime, moreFunURL));
     }
 
     /// <summary>Calls every reward handler once, in subscription order.</summary>
-    internal static void RaiseRewarded() => OnRewardedVideoCompletedEvent?.Invoke();
-
-    internal static void ForgetForNewRun()
-    {
-        _instance = null;
-        OnRewardedVideoCompletedEvent = null;
-    }
+    internal void RaiseRewarded() => core.GameRun.Of(Runtime).Rewarded?.Invoke();
 }

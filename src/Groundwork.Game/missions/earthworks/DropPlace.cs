@@ -34,8 +34,8 @@ public sealed class DropPlace : Behaviour
         var target = heap.LocalScale + Increment;
         StartRoutine(PlayDust(bucket));
         // The bucket opens and tips the load out.
-        Runtime.Current.Tweens.RotateLocal(bucket, new Vector3(-70f, 0f, 0f), 1f);
-        Runtime.Current.Tweens.ScaleLocal(heap, target, 1f).OnComplete(() =>
+        Tweens.RotateLocal(bucket, new Vector3(-70f, 0f, 0f), 1f);
+        Tweens.ScaleLocal(heap, target, 1f).OnComplete(() =>
         {
             if (countToWin == count) StartRoutine(CompleteMyLevel());
             else

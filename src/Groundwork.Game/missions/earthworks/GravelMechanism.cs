@@ -28,7 +28,7 @@ public sealed class GravelMechanism : Behaviour
         bucket.GetChild(OtherchildNo).SetActive(true);
         ReduceGravel();
         // The bucket curls shut over its load.
-        Runtime.Current.Tweens.RotateLocal(bucket, new Vector3(70f, 0f, 0f), 1f);
+        Tweens.RotateLocal(bucket, new Vector3(70f, 0f, 0f), 1f);
         StartRoutine(PlayDust(bucket));
     }
 
@@ -36,7 +36,7 @@ public sealed class GravelMechanism : Behaviour
     public void ReduceGravel()
     {
         var target = Owner.LocalScale - Decrement;
-        Runtime.Current.Tweens.ScaleLocal(Owner, target, 1f).OnComplete(() =>
+        Tweens.ScaleLocal(Owner, target, 1f).OnComplete(() =>
         {
             DropPlace.GetComponent<MeshRenderer>()!.Enabled = true;
             DropPlace.GetComponent<BoxCollider>()!.Enabled = true;

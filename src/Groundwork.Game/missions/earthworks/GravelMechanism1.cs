@@ -18,7 +18,7 @@ public sealed class GravelMechanism1 : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.Tag != "Buld") return;
-        Runtime.Current.Tweens.ScaleLocalY(Owner, 0.03f, 0.5f).OnComplete(() =>
+        Tweens.ScaleLocalY(Owner, 0.03f, 0.5f).OnComplete(() =>
         {
             var patch = Owner.Parent!.GetComponent<MeshRenderer>()!;
             patch.Enabled = true;
