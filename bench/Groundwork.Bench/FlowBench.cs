@@ -76,7 +76,7 @@ public class FlowBootFrameBench
     {
         var rt = Checkout.NewRun();
         rt.Scenes.LoadNow(GameSetup.BootScene);
-        rt.Tick(1f / 60f);
+        rt.RunFrame(1f / 60f);
         return rt.Clock.FrameCount;
     }
 }

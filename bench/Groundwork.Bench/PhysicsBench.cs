@@ -48,7 +48,7 @@ public class PhysicsLevelBench
         _rt.Scenes.LoadNow("Level");
         _rt.Input.SetDeviceAxis(Axes.Throttle, 1f);
         _rt.Input.SetDeviceAxis(Axes.Steer, 0.5f);
-        for (int i = 0; i < 300; i++) _rt.Tick(0.02f);
+        for (int i = 0; i < 300; i++) _rt.RunFrame(0.02f);
 
         _bare = BareWorld(ground: true, statics: 199, dynamics: 20);
         for (int i = 0; i < 300; i++) _bare.Step(0.02f, false);
@@ -58,7 +58,7 @@ public class PhysicsLevelBench
     public void BareJitter2Step() => _bare.Step(0.02f, false);
 
     [Benchmark]
-    public void OurStep() => _rt.Tick(0.02f);
+    public void OurStep() => _rt.RunFrame(0.02f);
 
     internal static SceneObject Add(GameScene scene, string name, Vector3 at)
     {
@@ -133,7 +133,7 @@ public class PhysicsDebrisBench
         _bare = PhysicsLevelBench.BareWorld(ground: true, statics: 0, dynamics: 300);
         // Settled: everything asleep on the ground. Otherwise measured while still falling and tumbling.
         int warm = Settled ? 600 : 20;
-        for (int i = 0; i < warm; i++) { _rt.Tick(0.02f); _bare.Step(0.02f, false); }
+        for (int i = 0; i < warm; i++) { _rt.RunFrame(0.02f); _bare.Step(0.02f, false); }
         if (!Settled)
         {
             _rt.Scenes.Current.Physics.Jitter.AllowDeactivation = false;
@@ -145,5 +145,5 @@ public class PhysicsDebrisBench
     public void BareJitter2Step() => _bare.Step(0.02f, false);
 
     [Benchmark]
-    public void OurStep() => _rt.Tick(0.02f);
+    public void OurStep() => _rt.RunFrame(0.02f);
 }

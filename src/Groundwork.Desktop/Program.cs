@@ -44,13 +44,12 @@ public static class Program
         var settings = Settings.Open(dataDir);
         var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate());
         using var log = RunLog.Open(rt, options.DataDir);
-        rt.Input.Bindings = InputBindings.FromSettings(settings, rt.EngineLog.Warn);
+        rt.Input.Bindings.ApplySettings(settings, rt.EngineLog.Warn);
         if (replay == null && !settings.Has(InputBindings.AxisPrefix + Axes.Throttle))
         {
             // First run: write the table out so players find every binding to edit.
             rt.Input.Bindings.WriteTo(settings);
-            try { settings.Save(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.EngineLog.Warn("could not write " + settings.FilePath + ": " + e.Message); }
+            settings.Save();
         }
 
         var first = replay?.Scene ?? options.Scene ?? GameSetup.BootScene;
@@ -80,7 +79,7 @@ public static class Program
 
         // Without a replay or a time limit a headless run would never end.
         double? quitAfter = options.QuitAfter ?? (options.Headless && replay == null ? 60 : null);
-        var driver = new RunDriver(rt, player, recorder, quitAfter);
+        var driver = new RunDriver(rt, player, quitAfter);
         if (options.Headless) new HeadlessHost(driver).Run();
         else
         {

@@ -2,7 +2,9 @@ using Groundwork.Engine.App;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Logging;
+using Groundwork.Engine.Physics;
 using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.Timing;
 using Groundwork.Engine.Tweens;
@@ -10,11 +12,8 @@ using Groundwork.Engine.Tweens;
 namespace Groundwork.Engine;
 
 /// <summary>
-/// The engine instance and its frame loop. One frame, in order: physics steps (behaviours'
-/// step handlers, the world, the trigger pass), scene start of new behaviours, per-frame
-/// handlers, timed routines, delayed calls, tweens, late handlers, then destruction and
-/// a requested scene load. Objects created during a frame are created at once; their
-/// scene start runs before their first frame handler. Destruction waits for the frame's end.
+/// One run of the engine: its clock, input, scenes and services, and the frame loop
+/// (<see cref="RunFrame"/>; the order of a frame is written out on <see cref="Behaviour"/>).
 /// </summary>
 public sealed class Runtime
 {
@@ -42,6 +41,11 @@ public sealed class Runtime
         Settings = settings ?? Settings.InMemory();
         Scenes = new SceneManager(this);
         Ui = new UI.UiSystem(this);
+        // A player file that could not be read or written is the player's news, not a crash.
+        Progress.OnProblem = EngineLog.Error;
+        Settings.OnProblem = EngineLog.Error;
+        if (Progress.LoadProblem != null) EngineLog.Error(Progress.LoadProblem);
+        if (Settings.LoadProblem != null) EngineLog.Error(Settings.LoadProblem);
     }
 
     /// <summary>
@@ -102,10 +106,21 @@ public sealed class Runtime
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>. Input must already hold this frame's state.</summary>
-    public void Tick(float unscaledSeconds)
+    /// <summary>Records every frame's input while set (see <see cref="ReplayRecorder"/>).</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/>: <paramref name="input"/> writes the frame's input
+    /// (the devices, a replay's frame; none keeps what the input layer holds), the recorder takes it, and the
+    /// frame runs in the order written on <see cref="Behaviour"/>.
+    /// </summary>
+    public void RunFrame(float unscaledSeconds, IFrameInput? input = null)
     {
         MakeCurrent();
+        Input.BeginFrame();
+        input?.WriteInput(Input);
+        Recorder?.Capture(unscaledSeconds);
+
         if (unscaledSeconds < 0f || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0f;
         var clock = Clock;
         clock.FrameCount++;
@@ -127,7 +142,6 @@ public sealed class Runtime
         if (_accumulator < 0f) _accumulator = 0f;
         clock.DeltaTime = scaled;
 
-        FlushStarts();
         Dispatch(Handler.Frame);
         Routines.Tick();
         DelayedCalls.Tick();
@@ -135,6 +149,7 @@ public sealed class Runtime
         Dispatch(Handler.Late);
         Scenes.EndOfFrame();
         Compact();
+        Ui.Layout();
     }
 
     private void PhysicsStep()
@@ -217,15 +232,31 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Delivers a notification to every enabled behaviour on an object (triggers, particle hits).</summary>
-    public void Notify(SceneObject target, Action<Behaviour> handler, string what)
+    /// <summary>Tells the enabled behaviours on <paramref name="target"/> that <paramref name="other"/> entered or left one of its trigger volumes.</summary>
+    internal void SendTrigger(SceneObject target, Collider other, bool entered)
     {
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.EnabledNow) continue;
-            try { handler(b); }
-            catch (Exception e) { ReportHandlerError(b, what, e); }
+            try
+            {
+                if (entered) b.OnTriggerEntered(other);
+                else b.OnTriggerLeft(other);
+            }
+            catch (Exception e) { ReportHandlerError(b, entered ? "trigger entered" : "trigger left", e); }
+        }
+    }
+
+    /// <summary>Tells the enabled behaviours on a particle system's object that one of its particles hit <paramref name="hit"/>.</summary>
+    internal void SendParticleHit(SceneObject target, SceneObject hit)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.EnabledNow) continue;
+            try { b.OnParticleHit(hit); }
+            catch (Exception e) { ReportHandlerError(b, "particle hit", e); }
         }
     }
 

@@ -82,7 +82,7 @@ public static class RenderBench
         rt.Scenes.Register("Bench", s => Build(s, o.BenchObjects));
         rt.Scenes.LoadNow("Bench");
         rt.Ui.ScreenSize = new Vector2(o.Width, o.Height);
-        rt.Tick(1f / 60f);
+        rt.RunFrame(1f / 60f);
         var driver = new RunDriver(rt);
         using var host = new WindowHost(rt, driver, new WindowSettings(o.Width, o.Height, false, VSync: false, Audio: false));
         host.Open();

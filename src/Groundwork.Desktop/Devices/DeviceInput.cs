@@ -6,19 +6,23 @@ using static Raylib_cs.Raylib;
 namespace Groundwork.Desktop.Devices;
 
 /// <summary>Reads the keyboard, mouse and first gamepad each frame into the input layer through the binding table.</summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput : IFrameInput
 {
     /// <summary>Degrees of camera orbit per pixel of right-drag.</summary>
     public const float OrbitPerPixel = 0.35f;
 
-    private static readonly (KeyboardKey Ray, KeyCode Key)[] Map = BuildMap();
+    /// <summary>Every keyboard key the game hears, as the input layer names it.</summary>
+    internal static readonly (KeyboardKey Ray, KeyCode Key)[] Map = BuildMap();
     private readonly DeviceSnapshot _snap = new();
+    private readonly Engine.UI.UiSystem _ui;
+
+    public DeviceInput(Engine.UI.UiSystem ui) { _ui = ui; }
 
     private static (KeyboardKey, KeyCode)[] BuildMap()
     {
         var m = new List<(KeyboardKey, KeyCode)>();
         for (int i = 0; i < 26; i++) m.Add((KeyboardKey.A + i, KeyCode.A + i));
-        for (int i = 0; i < 10; i++) { m.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i)); m.Add((KeyboardKey.Kp0 + i, KeyCode.Alpha0 + i)); }
+        for (int i = 0; i < 10; i++) { m.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i)); m.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i)); }
         for (int i = 0; i < 12; i++) m.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
         m.AddRange(new[]
         {
@@ -35,9 +39,8 @@ internal sealed class DeviceInput
     }
 
     /// <summary>Samples the devices into <paramref name="input"/> for the coming frame.</summary>
-    public void Sample(InputState input, bool pointerOverUi)
+    public void WriteInput(InputState input)
     {
-        input.BeginFrame();
         _snap.Clear();
         foreach (var (ray, key) in Map)
         {
@@ -69,12 +72,12 @@ internal sealed class DeviceInput
         input.PointerPosition = GetMousePosition();
         input.PointerDown = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
         input.ScrollDelta = GetMouseWheelMove();
-        if (IsMouseButtonDown(MouseButton.Right) && !pointerOverUi)
+        // A right-drag that starts on the HUD is not a look around.
+        if (IsMouseButtonDown(MouseButton.Right) && !_ui.PointerOverUi)
         {
             float dx = GetMouseDelta().X;
             if (dx != 0f) input.SetDeviceAxis(Axes.CameraOrbitDrag, dx * OrbitPerPixel);
         }
-        input.EndSampling();
     }
 
     private void Button(PadInput p, GamepadButton b) => _snap.Pad[(int)p] = IsGamepadButtonDown(0, b) ? 1f : 0f;

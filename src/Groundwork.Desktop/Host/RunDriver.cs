@@ -1,4 +1,5 @@
 using Groundwork.Engine;
+using Groundwork.Engine.Input;
 using Groundwork.Engine.Replays;
 
 namespace Groundwork.Desktop.Host;
@@ -12,30 +13,25 @@ public sealed class RunDriver
 {
     private readonly Runtime _rt;
 
-    public RunDriver(Runtime rt, ReplayPlayer? player = null, ReplayRecorder? recorder = null, double? quitAfter = null)
+    public RunDriver(Runtime rt, ReplayPlayer? player = null, double? quitAfter = null)
     {
         _rt = rt;
         Player = player;
-        Recorder = recorder;
         QuitAfter = quitAfter;
     }
 
     public ReplayPlayer? Player { get; }
-    public ReplayRecorder? Recorder { get; }
     public double? QuitAfter { get; }
 
     /// <summary>Replays and recordings keep their own clock and inputs, so the window's focus must not reach the game.</summary>
-    public bool Deterministic => Player != null || Recorder != null;
+    public bool Deterministic => Player != null || _rt.Recorder != null;
 
     public bool Done => (Player?.Finished ?? false) || (QuitAfter is { } q && _rt.Clock.UnscaledTime + 1e-9 >= q);
 
-    /// <summary>Runs a frame of <paramref name="seconds"/> (a replay uses its own durations).</summary>
-    public void Frame(float seconds, Action? sampleDevices)
+    /// <summary>Runs a frame of <paramref name="seconds"/> with the devices' input (a replay uses its own durations and input).</summary>
+    public void Frame(float seconds, IFrameInput? devices)
     {
-        if (Player != null) { Player.Step(); return; }
-        if (sampleDevices != null) sampleDevices();
-        else { _rt.Input.BeginFrame(); _rt.Input.EndSampling(); }
-        Recorder?.Capture(seconds);
-        _rt.Tick(seconds);
+        if (Player != null) Player.Step();
+        else _rt.RunFrame(seconds, devices);
     }
 }

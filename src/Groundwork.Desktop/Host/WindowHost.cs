@@ -25,10 +25,11 @@ public sealed class WindowHost : IDisposable
     private UiRenderer _ui = null!;
     private MinimapRenderer _minimap = null!;
     private AudioOutput? _audio;
-    private readonly DeviceInput _devices = new();
+    private readonly DeviceInput _devices;
     private bool _stats;
     private bool _appPaused;
     private bool _open;
+    private bool _pictureAsked;
     private readonly float[] _frameTimes = new float[120];
     private int _frameIndex;
 
@@ -37,6 +38,7 @@ public sealed class WindowHost : IDisposable
         _rt = rt;
         _driver = driver;
         _ws = ws;
+        _devices = new DeviceInput(rt.Ui);
     }
 
     /// <summary>No display means raylib would crash the process; ask first.</summary>
@@ -83,10 +85,12 @@ public sealed class WindowHost : IDisposable
             WindowKeys();
             Focus();
             if (_driver.Player == null) _rt.Ui.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-            _driver.Frame(dt, () => _devices.Sample(_rt.Input, _rt.Ui.PointerOverUi));
+            _driver.Frame(dt, _devices);
             _audio?.Update(_rt);
             bool last = _driver.Done;
             Draw(last ? _ws.FinalScreenshot : null, dt);
+            // The renderer drops the batches it has not used for a while.
+            if (_rt.Clock.FrameCount % 600 == 0) _scene.Trim();
             if (last) break;
         }
     }
@@ -96,6 +100,7 @@ public sealed class WindowHost : IDisposable
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.F3)) _stats = !_stats;
+        _pictureAsked |= IsKeyPressed(KeyboardKey.F12);
     }
 
     private void Focus()
@@ -106,11 +111,10 @@ public sealed class WindowHost : IDisposable
         if (!_driver.Deterministic) _rt.SetApplicationPaused(paused);
     }
 
-    /// <summary>Draws one frame; saves it to <paramref name="screenshot"/> first if asked.</summary>
+    /// <summary>Draws the frame that ran (reading the scene, changing nothing); saves it to <paramref name="screenshot"/> if asked.</summary>
     public void Draw(string? screenshot, float dt)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
-        _rt.Ui.Layout(); // the frame may have shown or hidden panels since its start
         var pose = SceneRenderer.PoseOf(_scene.ActiveCamera(_rt));
         var map = _minimap.Find(_rt);
         if (map != null) _minimap.RenderTexture(_rt, map, _scene);
@@ -126,14 +130,14 @@ public sealed class WindowHost : IDisposable
         if (map != null) _minimap.DrawOverlay(map, w, h);
         if (_stats) Stats(dt);
         if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
-        if (IsKeyPressed(KeyboardKey.F12))
+        if (_pictureAsked)
         {
+            _pictureAsked = false;
             var path = Screenshots.NewPicturePath();
             if (Screenshots.Save(path)) _rt.EngineLog.Info("screenshot saved to " + path);
             else _rt.EngineLog.Error("could not save a screenshot to " + path);
         }
         EndDrawing();
-        if (_rt.Clock.FrameCount % 600 == 0) _scene.Trim();
     }
 
     private void Stats(float dt)

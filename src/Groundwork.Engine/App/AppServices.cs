@@ -7,7 +7,7 @@ public sealed class AppServices
     internal AppServices(Runtime rt) { _rt = rt; }
 
     /// <summary>The application identifier (used for its store page).</summary>
-    public string ApplicationId { get; set; } = "com.groundwork.construction";
+    public string ApplicationId { get; set; } = "";
 
     /// <summary>Hands an address to the system's browser; set by the desktop host.</summary>
     public Action<Uri>? Opener { get; set; }

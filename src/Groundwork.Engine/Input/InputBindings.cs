@@ -77,44 +77,23 @@ public sealed class InputBindings
     public IEnumerable<string> AxisNames => _axes.Select(a => a.Name);
     public IEnumerable<KeyCode> BoundKeys => _keys.Select(k => k.Key);
 
-    /// <summary>The table the game ships with (the driving axes, the excavator, the pallet forks, the camera).</summary>
-    public static InputBindings Defaults()
+    /// <summary>Lays the settings file's entries over this table; bad entries are reported and skipped.</summary>
+    public void ApplySettings(Settings settings, Action<string>? problem = null)
     {
-        var b = new InputBindings();
-        b.SetAxis(Axes.Throttle, "+W +UpArrow -S -DownArrow +Pad.RightTrigger -Pad.LeftTrigger +Pad.LeftStickY");
-        b.SetAxis(Axes.Steer, "+D +RightArrow -A -LeftArrow +Pad.LeftStickX");
-        b.SetAxis(Axes.Handbrake, "+Space +Pad.South");
-        b.SetAxis(Axes.Brake, "+Space +Pad.South");
-        b.SetAxis(Axes.ExcavatorBody, "+L -J +Pad.RightStickX");
-        b.SetAxis(Axes.ExcavatorArm, "+I -K +Pad.RightStickY");
-        b.SetAxis(Axes.ExcavatorForeArm, "+U -O +Pad.DpadUp -Pad.DpadDown");
-        b.SetAxis(Axes.ExcavatorHand, "+N -M +Pad.RightShoulder -Pad.LeftShoulder");
-        b.SetAxis(Axes.PalletHand, "+R -F +Pad.North -Pad.West");
-        b.SetAxis(Axes.CameraOrbit, "+E -Q +Pad.DpadRight -Pad.DpadLeft");
-        b.SetKey(KeyCode.Escape, "Pad.Start");
-        b.SetKey(KeyCode.Return, "Pad.Select");
-        return b;
-    }
-
-    /// <summary>The defaults with the settings file's entries laid over them; bad entries are reported and skipped.</summary>
-    public static InputBindings FromSettings(Settings settings, Action<string>? problem = null)
-    {
-        var b = Defaults();
         foreach (var kv in settings.Values)
         {
             try
             {
-                if (kv.Key.StartsWith(AxisPrefix, StringComparison.Ordinal)) b.SetAxis(kv.Key[AxisPrefix.Length..], kv.Value);
+                if (kv.Key.StartsWith(AxisPrefix, StringComparison.Ordinal)) SetAxis(kv.Key[AxisPrefix.Length..], kv.Value);
                 else if (kv.Key.StartsWith(KeyPrefix, StringComparison.Ordinal))
                 {
                     var name = kv.Key[KeyPrefix.Length..];
                     if (!Enum.TryParse<KeyCode>(name, true, out var key) || int.TryParse(name, out _)) throw new FormatException($"'{name}' is not a key");
-                    b.SetKey(key, kv.Value);
+                    SetKey(key, kv.Value);
                 }
             }
             catch (FormatException e) { problem?.Invoke($"settings {kv.Key}: {e.Message}"); }
         }
-        return b;
     }
 
     /// <summary>Writes the whole table into the settings (so players find every binding to edit).</summary>

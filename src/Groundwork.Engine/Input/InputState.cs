@@ -24,7 +24,7 @@ public sealed class InputState
     private bool _framePointer, _prevFramePointer;
 
     /// <summary>The key-binding table the devices go through (the host loads it from the settings file).</summary>
-    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
+    public InputBindings Bindings { get; set; } = new();
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
@@ -66,8 +66,6 @@ public sealed class InputState
         else _virtualAxes[(source, name)] = value;
     }
 
-    public void ClearVirtualAxes() => _virtualAxes.Clear();
-
     /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => _down.Contains(key);
     /// <summary>True only in the frame in which the key goes down.</summary>
@@ -82,11 +80,8 @@ public sealed class InputState
     /// <summary>A press that went down and up between two frames still counts as pressed in the next one.</summary>
     public void Tap(KeyCode key) => _pendingTaps.Add(key);
 
-    /// <summary>A host starts sampling a new frame: the wheel resets (devices write it afresh).</summary>
-    public void BeginFrame() => ScrollDelta = 0f;
-
-    /// <summary>Call after the devices wrote this frame's state (kept for hosts; edges need nothing from it).</summary>
-    public void EndSampling() { }
+    /// <summary>A new frame's input is about to be written: the wheel resets (devices write it afresh).</summary>
+    internal void BeginFrame() => ScrollDelta = 0f;
 
     /// <summary>The frame starts: what the last frame saw becomes the previous state.</summary>
     internal void FrameStarted()
@@ -104,12 +99,4 @@ public sealed class InputState
 
     /// <summary>Lets go of every key (a device writes the whole set each frame).</summary>
     public void ReleaseKeys() => _down.Clear();
-
-    public void ReleaseAll()
-    {
-        _down.Clear();
-        _deviceAxes.Clear();
-        _virtualAxes.Clear();
-        PointerDown = false;
-    }
 }

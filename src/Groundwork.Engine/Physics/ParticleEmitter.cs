@@ -43,11 +43,9 @@ public sealed class ParticleEmitter : Behaviour
 
     private Random? _random;
     private float _owed;
-    private SceneObject? _hit;
     private SceneObject? _self;
     private PhysicsWorld? _world;
     private DynamicTree.RayCastFilterPre? _notSelf;
-    private Action<Behaviour>? _sendHit;
 
     /// <summary>Starts over with the seed: no particles, the same sequence as a fresh emitter.</summary>
     public void Restart()
@@ -92,9 +90,7 @@ public sealed class ParticleEmitter : Behaviour
                 && world.Raycast(p.Position, move, move.Length(), out var hit, ignoreTriggers: true, _notSelf))
             {
                 RemoveAt(i);
-                _hit = hit.Object;
-                _sendHit ??= b => b.OnParticleHit(_hit!);
-                Runtime.Notify(Owner, _sendHit, "particle hit");
+                Runtime.SendParticleHit(Owner, hit.Object);
                 continue;
             }
             p.Position += move;

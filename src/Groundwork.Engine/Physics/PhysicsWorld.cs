@@ -36,8 +36,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _gliding = new();
     private int _nextId, _stepCount;
     private bool _disposed;
-    private Collider? _deliverOther;
-    private readonly Action<Behaviour> _sendEntered, _sendLeft;
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Entered);
@@ -51,8 +49,6 @@ public sealed class PhysicsWorld : IDisposable
             SubstepCount = 1,
             AllowDeactivation = true,
         };
-        _sendEntered = b => b.OnTriggerEntered(_deliverOther!);
-        _sendLeft = b => b.OnTriggerLeft(_deliverOther!);
     }
 
     public GameScene Scene { get; }
@@ -494,14 +490,9 @@ public sealed class PhysicsWorld : IDisposable
         // A handler earlier in this pass may have switched either side off: then nothing more is sent.
         if (!e.Trigger.IsLive || !e.Other.IsLive) return;
         var rt = Scene.Runtime;
-        var send = e.Entered ? _sendEntered : _sendLeft;
-        string what = e.Entered ? "trigger entered" : "trigger left";
-        _deliverOther = e.Other;
-        rt.Notify(e.Trigger.Owner, send, what);
+        rt.SendTrigger(e.Trigger.Owner, e.Other, e.Entered);
         if (!e.Trigger.IsLive || !e.Other.IsLive) return;
-        _deliverOther = e.Trigger;
-        rt.Notify(e.Other.Owner, send, what);
-        _deliverOther = null;
+        rt.SendTrigger(e.Other.Owner, e.Trigger, e.Entered);
     }
 
     /// <summary>A collider whose trigger flag code flipped registers again as the other kind.</summary>

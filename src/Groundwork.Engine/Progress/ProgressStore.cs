@@ -7,22 +7,23 @@ namespace Groundwork.Engine.Progress;
 public sealed class ProgressStore
 {
     private readonly Dictionary<string, int> _values;
+    private readonly SavedFile _file;
 
     private ProgressStore(string? path, Dictionary<string, int> values)
     {
-        FilePath = path;
+        _file = new SavedFile(path);
         _values = values;
     }
 
     /// <summary>The file behind the store; null for a store held only in memory.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => _file.Path;
     /// <summary>Set when the file could not be read at start; the line the game logs about it.</summary>
     public string? LoadProblem { get; private set; }
     public int FlushCount { get; private set; }
     /// <summary>Why the last flush could not write the file (null when it did); the values stay in memory.</summary>
-    public string? FlushProblem { get; private set; }
+    public string? FlushProblem => _file.Problem;
     /// <summary>Told once per new write problem (the engine logs it).</summary>
-    public Action<string>? OnProblem { get; set; }
+    public Action<string>? OnProblem { get => _file.OnProblem; set => _file.OnProblem = value; }
 
     public static ProgressStore InMemory() => new(null, new Dictionary<string, int>(StringComparer.Ordinal));
 
@@ -41,25 +42,10 @@ public sealed class ProgressStore
     public void DeleteAll() => _values.Clear();
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    /// <summary>
-    /// Writes every value to disk: a temporary file, flushed, then renamed over the old one.
-    /// A disk that refuses the write (full, read-only) does not stop the game: the values stay
-    /// in memory, the problem is reported once, and the next flush tries again.
-    /// </summary>
+    /// <summary>Writes every value to disk: a temporary file, flushed, then renamed over the old one (see <see cref="SavedFile"/>).</summary>
     public void Flush()
     {
         FlushCount++;
-        if (FilePath == null) return;
-        try
-        {
-            JsonMapFile.Write(FilePath, _values);
-            FlushProblem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var problem = $"could not save progress to {FilePath}: {e.Message}";
-            if (problem != FlushProblem) OnProblem?.Invoke(problem);
-            FlushProblem = problem;
-        }
+        _file.Save("progress", _values);
     }
 }

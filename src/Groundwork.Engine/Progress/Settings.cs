@@ -7,11 +7,16 @@ namespace Groundwork.Engine.Progress;
 public sealed class Settings
 {
     private readonly Dictionary<string, string> _values;
+    private readonly SavedFile _file;
 
-    private Settings(string? path, Dictionary<string, string> values) { FilePath = path; _values = values; }
+    private Settings(string? path, Dictionary<string, string> values) { _file = new SavedFile(path); _values = values; }
 
-    public string? FilePath { get; }
+    public string? FilePath => _file.Path;
     public string? LoadProblem { get; private set; }
+    /// <summary>Why the last save could not write the file (null when it did); the settings stay in play.</summary>
+    public string? SaveProblem => _file.Problem;
+    /// <summary>Told once per new write problem (the engine logs it).</summary>
+    public Action<string>? OnProblem { get => _file.OnProblem; set => _file.OnProblem = value; }
 
     public static Settings InMemory() => new(null, new Dictionary<string, string>(StringComparer.Ordinal));
 
@@ -29,8 +34,6 @@ public sealed class Settings
 
     public void Set(string key, string value) => _values[key] = value;
 
-    public void Save()
-    {
-        if (FilePath != null) JsonMapFile.Write(FilePath, _values);
-    }
+    /// <summary>Writes the settings like progress is written (see <see cref="SavedFile"/>).</summary>
+    public void Save() => _file.Save("settings", _values);
 }

@@ -1,10 +1,12 @@
+using Groundwork.Engine.Input;
+
 namespace Groundwork.Engine.Replays;
 
 /// <summary>
 /// Plays a replay through the engine's own frame loop: the recorded start (progress, screen,
 /// scene), then every frame's input and duration. The same replay gives the same run.
 /// </summary>
-public sealed class ReplayPlayer
+public sealed class ReplayPlayer : IFrameInput
 {
     private readonly Runtime _rt;
     private readonly Replay _replay;
@@ -33,13 +35,13 @@ public sealed class ReplayPlayer
     public bool Step()
     {
         if (Finished) return false;
-        var f = _replay.Frames[_next++];
-        _rt.Input.BeginFrame();
-        Replay.Apply(f, _rt.Input);
-        _rt.Input.EndSampling();
-        _rt.Tick(f.Seconds);
+        var f = _replay.Frames[_next];
+        _rt.RunFrame(f.Seconds, this);
+        _next++;
         return true;
     }
+
+    void IFrameInput.WriteInput(InputState input) => Replay.Apply(_replay.Frames[_next], input);
 
     /// <summary>Runs every remaining frame (or until <paramref name="stop"/> holds).</summary>
     public void RunToEnd(Func<bool>? stop = null)
@@ -48,7 +50,7 @@ public sealed class ReplayPlayer
     }
 }
 
-/// <summary>Records each frame's input as the game saw it.</summary>
+/// <summary>Records each frame's input as the game saw it, from the moment it is made (it attaches itself to the run).</summary>
 public sealed class ReplayRecorder
 {
     private readonly Runtime _rt;
@@ -57,10 +59,11 @@ public sealed class ReplayRecorder
         _rt = rt;
         Replay = new Replay { Scene = startScene, Screen = rt.Ui.ScreenSize };
         foreach (var kv in rt.Progress.Values) Replay.Progress[kv.Key] = kv.Value;
+        rt.Recorder = this;
     }
 
     public Replay Replay { get; }
 
-    /// <summary>Call after the devices have written the frame's input, before the frame runs.</summary>
-    public void Capture(float seconds) => Replay.Frames.Add(Replay.Capture(_rt.Input, seconds));
+    /// <summary>Takes the frame's input once it is written, before the frame runs.</summary>
+    internal void Capture(float seconds) => Replay.Frames.Add(Replay.Capture(_rt.Input, seconds));
 }

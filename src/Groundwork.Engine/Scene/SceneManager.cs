@@ -16,7 +16,7 @@ public sealed class SceneManager
     internal SceneManager(Runtime rt)
     {
         _rt = rt;
-        Persistent = new GameScene(rt, "DontDestroyOnLoad") { IsLoaded = true };
+        Persistent = new GameScene(rt, "Kept") { IsLoaded = true };
         Current = new GameScene(rt, "") { IsLoaded = true };
     }
 

@@ -38,10 +38,10 @@ public sealed class ExcavatorControl : Behaviour
     {
         var input = Runtime.Input;
         // Truncation: anything short of full deflection reads as 0.
-        StateBody = (int)input.GetAxis("ExcvatorBody");
-        StateLBow = (int)input.GetAxis("ExcvatorArm");
-        StateArm = (int)input.GetAxis("ExcvatorForeArm");
-        StateHand = (int)input.GetAxis("ExcvatorHand");
+        StateBody = (int)input.GetAxis(ToolAxes.ExcavatorBody);
+        StateLBow = (int)input.GetAxis(ToolAxes.ExcavatorArm);
+        StateArm = (int)input.GetAxis(ToolAxes.ExcavatorForeArm);
+        StateHand = (int)input.GetAxis(ToolAxes.ExcavatorHand);
 
         if (StateBody is -1 or 1) Drive(body, StateBody, 1, minBody, maxBody, bodyvalue);
         if (StateLBow is -1 or 1) Drive(lBow, StateLBow, 0, minLBow, maxLBow, value);

@@ -21,7 +21,7 @@ public sealed class MagneticpickerControl : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        StatePiston = (int)Runtime.Input.GetAxis("ExcvatorArm");
+        StatePiston = (int)Runtime.Input.GetAxis(ToolAxes.ExcavatorArm);
         if (StatePiston == -1)
         {
             var euler = Piston.LocalEulerAngles;

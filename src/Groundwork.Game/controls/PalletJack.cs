@@ -7,7 +7,7 @@ namespace Groundwork.Game.controls;
 
 /// <summary>
 /// The pallet jack's forks: the panel's Up and Down hold buttons within fixed heights, and the
-/// "PalletHand" axis within the scene's limits. Reaching a limit ends the whole step.
+/// ToolAxes.PalletHand axis within the scene's limits. Reaching a limit ends the whole step.
 /// </summary>
 public sealed class PalletJack : Behaviour
 {
@@ -26,7 +26,7 @@ public sealed class PalletJack : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        StateHand = (int)Runtime.Input.GetAxis("PalletHand");
+        StateHand = (int)Runtime.Input.GetAxis(ToolAxes.PalletHand);
         if (moveUp)
         {
             LogHeight();

@@ -11,16 +11,17 @@ public static class GameSetup
     public const string BootScene = "Boot";
     /// <summary>Where a scene that fails its check sends the player.</summary>
     public const string SafeScene = "MainMenu";
+    /// <summary>The game's identity on the store (its page is opened by "rate us").</summary>
+    public const string ApplicationId = "com.groundwork.construction";
 
     public static Runtime CreateRuntime(ProgressStore progress, Settings settings, ContentFolder content)
     {
         ComponentTypes.AddAssembly(typeof(GameSetup).Assembly);
         var rt = new Runtime(progress, settings);
         rt.Scenes.Files = new SceneFileLoader(content);
+        rt.Input.Bindings = controls.DefaultBindings.Create();
+        rt.App.ApplicationId = ApplicationId;
         rt.Scenes.FallbackScene = SafeScene;
-        progress.OnProblem = rt.EngineLog.Error;
-        if (progress.LoadProblem != null) rt.EngineLog.Error(progress.LoadProblem);
-        if (settings.LoadProblem != null) rt.EngineLog.Error(settings.LoadProblem);
         return rt;
     }
 }

@@ -183,6 +183,7 @@ public class SceneFileTests
             ["scenes/MainMenu.yaml"] = "objects:\n  - name: Menu\n",
         };
         var k = TestKit.New("Test", content: content);
+        k.Rt.Scenes.FallbackScene = "MainMenu";
         Assert.Equal("Test", k.Scene.Name);
         k.Rt.Scenes.LoadScene("Broken");
         k.Frames(1);

@@ -1,6 +1,4 @@
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
-using Groundwork.Game.core;
 using Xunit;
 
 namespace Groundwork.Engine.Tests.Progress;
@@ -75,7 +73,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.False(File.Exists(FilePath));
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
 
-        var rt = GameSetup.CreateRuntime(s, Settings.InMemory(), ContentFolder.InMemory(new()));
+        var rt = new Runtime(s) { EngineLog = { Output = TextWriter.Null } };
         Assert.Single(rt.EngineLog.Errors, e => e.Contains("starting from the defaults"));
 
         // A second bad file does not overwrite the first one kept aside.
@@ -85,26 +83,37 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal("again bad", File.ReadAllText(FilePath + ".corrupt.1"));
     }
 
-    [Fact]
-    public void A_disk_that_refuses_the_write_keeps_the_values_and_reports_once_then_recovers()
+    public static TheoryData<string> PlayerFiles => new() { "progress", "settings" };
+
+    /// <summary>Progress or settings, seen as a file holding one value to write and read back.</summary>
+    private static (Func<string?> Problem, Action<string> Write, Func<string> Read) View(string kind, ProgressStore p, Settings s) =>
+        kind == "progress"
+            ? (() => p.FlushProblem, v => { p.SetInt("levelUnlock", int.Parse(v)); p.Flush(); }, () => p.GetInt("levelUnlock", 1).ToString())
+            : (() => s.SaveProblem, v => { s.Set("levelUnlock", v); s.Save(); }, () => s.GetString("levelUnlock", "1"));
+
+    [Theory]
+    [MemberData(nameof(PlayerFiles))]
+    public void A_disk_that_refuses_the_write_keeps_the_values_and_reports_once_then_recovers(string kind)
     {
         Directory.CreateDirectory(_dir);
         // A file where the folder should be: nothing can be written below it.
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "");
-        var s = ProgressStore.Open(Path.Combine(blocked, "groundwork"));
-        var rt = GameSetup.CreateRuntime(s, Settings.InMemory(), ContentFolder.InMemory(new()));
-        s.SetInt("levelUnlock", 4);
-        s.Flush();
-        s.Flush();
-        Assert.Equal(4, s.GetInt("levelUnlock", 1));
-        Assert.NotNull(s.FlushProblem);
-        Assert.Single(rt.EngineLog.Errors, e => e.StartsWith("could not save progress"));
+        var folder = Path.Combine(blocked, "groundwork");
+        var (progress, settings) = (ProgressStore.Open(folder), Settings.Open(folder));
+        var rt = new Runtime(progress, settings) { EngineLog = { Output = TextWriter.Null } };
+        var file = View(kind, progress, settings);
+
+        file.Write("4");
+        file.Write("4");
+        Assert.Equal("4", file.Read());
+        Assert.NotNull(file.Problem());
+        Assert.Single(rt.EngineLog.Errors, e => e.StartsWith("could not save " + kind));
 
         File.Delete(blocked);
-        s.Flush();
-        Assert.Null(s.FlushProblem);
-        Assert.Equal(4, ProgressStore.Open(Path.Combine(blocked, "groundwork")).GetInt("levelUnlock", 1));
+        file.Write("4");
+        Assert.Null(file.Problem());
+        Assert.Equal("4", View(kind, ProgressStore.Open(folder), Settings.Open(folder)).Read());
     }
 
     [Fact]

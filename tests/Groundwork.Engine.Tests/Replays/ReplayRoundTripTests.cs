@@ -4,7 +4,6 @@ using Groundwork.Engine.Input;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
-using Groundwork.Game.core;
 using Xunit;
 
 namespace Groundwork.Engine.Tests.Replays;
@@ -22,7 +21,7 @@ public sealed class InputLogger : Behaviour
         float t = Runtime.Input.GetAxis(Axes.Throttle);
         if (t != _throttle) { Runtime.Log.Write($"throttle {t} at {Time.FrameCount} after {Time.Time:0.000}s"); _throttle = t; }
         if (Runtime.Input.GetKeyDown(KeyCode.Alpha7)) Runtime.Log.Write($"key 7 at {Time.FrameCount}");
-        if (Runtime.Input.GetAxis(Axes.ExcavatorArm) != 0) Runtime.Log.Write($"arm {Runtime.Input.GetAxis(Axes.ExcavatorArm)}");
+        if (Runtime.Input.GetAxis("Boom") != 0) Runtime.Log.Write($"arm {Runtime.Input.GetAxis("Boom")}");
     }
 }
 
@@ -45,16 +44,38 @@ public sealed class ReplayRoundTripTests
               - name: Arm
                 components:
                   - UIRect: { anchorMin: [0, 0], anchorMax: [0, 0], pivot: [0, 0], size: [100, 100] }
-                  - PointerEvents: { axis: ExcvatorArm, axisValue: 1 }
+                  - PointerEvents: { axis: Boom, axisValue: 1 }
         """;
 
     private static Runtime NewRun(ProgressStore progress)
     {
         ComponentTypes.AddAssembly(typeof(InputLogger).Assembly);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.InMemory(new() { ["scenes/Test.yaml"] = Scene }));
+        var rt = new Runtime(progress);
+        rt.Scenes.Files = new SceneFileLoader(ContentFolder.InMemory(new() { ["scenes/Test.yaml"] = Scene }));
+        rt.Input.Bindings.SetAxis(Axes.Throttle, "+W -S -Pad.LeftTrigger");
         rt.Log.Capture = true;
         rt.EngineLog.Output = TextWriter.Null;
         return rt;
+    }
+
+    /// <summary>A keyboard, a pad and a mouse, scripted frame by frame, going through the binding table as devices do.</summary>
+    private sealed class ScriptedDevices : IFrameInput
+    {
+        private readonly DeviceSnapshot _devices = new();
+        public int Frame;
+
+        public void WriteInput(InputState input)
+        {
+            int f = Frame;
+            _devices.Clear();
+            if (f is >= 10 and < 30) _devices.Keys.Add(KeyCode.W);
+            if (f == 35) _devices.Keys.Add(KeyCode.Alpha7);
+            if (f is >= 50 and < 60) { _devices.PadConnected = true; _devices.Pad[(int)PadInput.LeftTrigger] = 0.5f; }
+            input.Bindings.Apply(_devices, input);
+            // A click on "Dig" (centre of a 1600x900 screen), then a hold on "Arm" in the corner.
+            input.PointerPosition = f is >= 70 and < 72 ? new Vector2(800, 450) : f is >= 80 and < 83 ? new Vector2(40, 40) : new Vector2(5, 600);
+            input.PointerDown = f is 70 or (>= 80 and < 83);
+        }
     }
 
     [Fact]
@@ -66,23 +87,11 @@ public sealed class ReplayRoundTripTests
         rt.Ui.ScreenSize = new Vector2(1600, 900);
         var recorder = new ReplayRecorder(rt, "Test");
         Assert.True(rt.Scenes.LoadNow("Test"));
-        var devices = new DeviceSnapshot();
-        for (int f = 0; f < 120; f++)
+        var devices = new ScriptedDevices();
+        for (devices.Frame = 0; devices.Frame < 120; devices.Frame++)
         {
             // Uneven frame times, as a real window gives.
-            float dt = f % 3 == 0 ? 1f / 30f : 1f / 75f;
-            devices.Clear();
-            if (f is >= 10 and < 30) devices.Keys.Add(KeyCode.W);
-            if (f == 35) devices.Keys.Add(KeyCode.Alpha7);
-            if (f is >= 50 and < 60) { devices.PadConnected = true; devices.Pad[(int)PadInput.LeftTrigger] = 0.5f; }
-            rt.Input.BeginFrame();
-            rt.Input.Bindings.Apply(devices, rt.Input);
-            // A click on "Dig" (centre of a 1600x900 screen), then a hold on "Arm" in the corner.
-            rt.Input.PointerPosition = f is >= 70 and < 72 ? new Vector2(800, 450) : f is >= 80 and < 83 ? new Vector2(40, 40) : new Vector2(5, 600);
-            rt.Input.PointerDown = f is 70 or (>= 80 and < 83);
-            rt.Input.EndSampling();
-            recorder.Capture(dt);
-            rt.Tick(dt);
+            rt.RunFrame(devices.Frame % 3 == 0 ? 1f / 30f : 1f / 75f, devices);
         }
         var expected = rt.Log.Lines.ToList();
         Assert.Contains("level 3", expected);

@@ -4,10 +4,10 @@ using Xunit;
 
 namespace Groundwork.Engine.Tests.Scene;
 
-/// <summary>Writes every notification it receives into a shared journal.</summary>
+/// <summary>Writes every notification it receives into the list it is given.</summary>
 public sealed class Journal : Behaviour
 {
-    public static readonly List<string> Lines = new();
+    public List<string> Lines = new();
     public string label = "";
     public bool throwInFrame;
     public int frames;
@@ -32,12 +32,13 @@ public sealed class Journal : Behaviour
 
 public class LifecycleTests
 {
-    public LifecycleTests() => Journal.Lines.Clear();
+    /// <summary>What every journal of the test wrote, in order.</summary>
+    private readonly List<string> _journal = new();
 
-    private static Journal J(TestKit k, string name, SceneObject? parent = null, bool active = true)
+    private Journal J(TestKit k, string name, SceneObject? parent = null, bool active = true)
     {
         var o = k.Add(name, parent, active);
-        var j = new Journal { label = name };
+        var j = new Journal { label = name, Lines = _journal };
         o.AddComponent(j);
         return j;
     }
@@ -51,13 +52,13 @@ public class LifecycleTests
         var b = J(k, "B", a.Owner);
         var c = J(k, "C", root);
         k.Frames(3);
-        Assert.Empty(Journal.Lines);
+        Assert.Empty(_journal);
         Assert.Equal(0, a.frames);
 
         root.SetActive(true);
-        Assert.Equal(new[] { "A:create", "A:enable", "B:create", "B:enable", "C:create", "C:enable" }, Journal.Lines);
+        Assert.Equal(new[] { "A:create", "A:enable", "B:create", "B:enable", "C:create", "C:enable" }, _journal);
         k.Frames(1);
-        Assert.Equal(new[] { "A:start", "B:start", "C:start" }, Journal.Lines.Skip(6));
+        Assert.Equal(new[] { "A:start", "B:start", "C:start" }, _journal.Skip(6));
         Assert.Equal(1, b.frames);
     }
 
@@ -67,12 +68,12 @@ public class LifecycleTests
         var k = TestKit.New();
         var a = J(k, "A");
         k.Frames(1);
-        Journal.Lines.Clear();
+        _journal.Clear();
         a.Owner.SetActive(false);
         k.Frames(2);
         a.Owner.SetActive(true);
         k.Frames(1);
-        Assert.Equal(new[] { "A:disable", "A:enable" }, Journal.Lines);
+        Assert.Equal(new[] { "A:disable", "A:enable" }, _journal);
         Assert.Equal(2, a.frames);
     }
 
@@ -81,13 +82,13 @@ public class LifecycleTests
     {
         var k = TestKit.New();
         var o = k.Add("A");
-        var j = new Journal { label = "A", Enabled = false };
+        var j = new Journal { label = "A", Enabled = false, Lines = _journal };
         o.AddComponent(j);
         k.Frames(2);
-        Assert.Equal(new[] { "A:create" }, Journal.Lines);
+        Assert.Equal(new[] { "A:create" }, _journal);
         j.Enabled = true;
         k.Frames(1);
-        Assert.Equal(new[] { "A:create", "A:enable", "A:start" }, Journal.Lines);
+        Assert.Equal(new[] { "A:create", "A:enable", "A:start" }, _journal);
     }
 
     [Fact]
@@ -97,12 +98,12 @@ public class LifecycleTests
         var a = J(k, "A");
         var b = J(k, "B", a.Owner);
         k.Frames(1);
-        Journal.Lines.Clear();
+        _journal.Clear();
         k.Rt.Scenes.Destroy(a.Owner);
         Assert.True(a.Owner.ActiveInHierarchy);
         Assert.True(a.Owner.IsGone);
         k.Frames(1);
-        Assert.Equal(new[] { "A:disable", "B:disable", "B:destroy", "A:destroy" }, Journal.Lines);
+        Assert.Equal(new[] { "A:disable", "B:disable", "B:destroy", "A:destroy" }, _journal);
         Assert.Empty(k.Scene.Roots);
         Assert.Null(k.Rt.Scenes.FindByName("B"));
     }
@@ -116,7 +117,7 @@ public class LifecycleTests
         var good = J(k, "Good");
         k.Frames(2);
         Assert.Equal(2, good.frames);
-        Assert.Contains("Bad:before-throw", Journal.Lines);
+        Assert.Contains("Bad:before-throw", _journal);
         Assert.Equal(2, k.Errors.Count);
         Assert.Contains("Journal", k.Errors[0]);
         Assert.Contains("'Bad'", k.Errors[0]);

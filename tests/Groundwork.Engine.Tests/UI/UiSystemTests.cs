@@ -58,7 +58,7 @@ public sealed class UiSystemTests
                   - UIRect: { anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], position: [-20, -20], size: [100, 100] }
                   - Image: {}
                   - PointerEvents:
-                      axis: ExcvatorArm
+                      axis: Boom
                       axisValue: -1
                       key: K
                       onPointerDown: ["/Hud:Down(dig)"]
@@ -176,24 +176,24 @@ public sealed class UiSystemTests
         Screen(1280, 720);
         var input = _k.Rt.Input;
         Pointer(1200, 640, true);
-        Assert.Equal(-1f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(-1f, input.GetAxis("Boom"));
         Pointer(1200, 640, true);
-        Assert.Equal(-1f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(-1f, input.GetAxis("Boom"));
         Pointer(1200, 640, false);
-        Assert.Equal(0f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(0f, input.GetAxis("Boom"));
 
         input.SetKey(KeyCode.K, true);
         _k.Frames(2);
-        Assert.Equal(-1f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(-1f, input.GetAxis("Boom"));
         input.SetKey(KeyCode.K, false);
         _k.Frames(1);
-        Assert.Equal(0f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(0f, input.GetAxis("Boom"));
 
         // Hidden while held: the hold lets go.
         Pointer(1200, 640, true);
         _k.Scene.Find("/Canvas/Dig")!.SetActive(false);
         _k.Frames(1);
-        Assert.Equal(0f, input.GetAxis(Axes.ExcavatorArm));
+        Assert.Equal(0f, input.GetAxis("Boom"));
         Assert.Equal(new[] { "down dig", "up dig", "down dig", "up dig", "down dig", "up dig" }, _calls);
     }
 

@@ -40,7 +40,7 @@ public class ParkingTests
 
     private sealed record Run(TestKit Kit, SceneObject Car, SceneObject Bay, Collider Hull)
     {
-        public void Enter(Collider c) => Kit.Rt.Notify(Bay, b => b.OnTriggerEntered(c), "trigger");
+        public void Enter(Collider c) => Kit.Enter(Bay, c);
         public bool BayHidden => !Bay.GetComponent<MeshRenderer>()!.Enabled && !Bay.GetComponent<BoxCollider>()!.Enabled && Bay.GetComponent<MinimapIcon>()!.Removed;
         public bool BayArmed => Bay.GetComponent<MeshRenderer>()!.Enabled && Bay.GetComponent<BoxCollider>()!.Enabled && !Bay.GetComponent<MinimapIcon>()!.Removed;
         public bool Frozen => Car.GetComponent<PhysicsBody>()!.constraints == BodyConstraints.FreezeAll && !Car.GetComponent<VehicleController>()!.ControlEnabled;

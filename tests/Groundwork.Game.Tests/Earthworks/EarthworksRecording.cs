@@ -32,7 +32,7 @@ public static class EarthworksRecording
         rt.Ui.ScreenSize = new Vector2(1280, 720);
         var recorder = new ReplayRecorder(rt, "GamePlay");
         if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return (rt, recorder, new Player(rt, recorder));
+        return (rt, recorder, new Player(rt));
     }
 
     private static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");
@@ -90,16 +90,16 @@ public static class EarthworksRecording
         for (int n = 0; n < 3 && !Done(rt); n++)
         {
             // Face the pile, then reach out and down into it until the load shows in the bucket.
-            HoldUntil(p, Axes.ExcavatorBody, -1f, () => Folded(arm.body.LocalEulerAngles.Y) <= 0.5f, 4);
-            p.Axis(Axes.ExcavatorArm, 1f);
-            p.Axis(Axes.ExcavatorForeArm, -1f);
+            HoldUntil(p, ToolAxes.ExcavatorBody, -1f, () => Folded(arm.body.LocalEulerAngles.Y) <= 0.5f, 4);
+            p.Axis(ToolAxes.ExcavatorArm, 1f);
+            p.Axis(ToolAxes.ExcavatorForeArm, -1f);
             p.Until(() => load.ActiveSelf, 8);
             p.ReleaseAxes();
             trace.AppendLine($"load {n + 1} dug={load.ActiveSelf} t={rt.Clock.Time:0.0}");
             // Lift clear, tuck the arm in, swing right over the drop place until the load is out.
-            HoldUntil(p, Axes.ExcavatorArm, -1f, () => Folded(arm.lBow.LocalEulerAngles.X) <= -45f, 4);
-            Hold(p, Axes.ExcavatorForeArm, 1f, 90);
-            HoldUntil(p, Axes.ExcavatorBody, 1f, () => !load.ActiveSelf, 8);
+            HoldUntil(p, ToolAxes.ExcavatorArm, -1f, () => Folded(arm.lBow.LocalEulerAngles.X) <= -45f, 4);
+            Hold(p, ToolAxes.ExcavatorForeArm, 1f, 90);
+            HoldUntil(p, ToolAxes.ExcavatorBody, 1f, () => !load.ActiveSelf, 8);
             trace.AppendLine($"load {n + 1} dropped={!load.ActiveSelf} t={rt.Clock.Time:0.0}");
             p.Seconds(1.2); // the pile comes back on when the heap has grown
         }

@@ -26,7 +26,7 @@ public static class Level01Recording
         rt.Ui.ScreenSize = new Vector2(1280, 720);
         var recorder = new ReplayRecorder(rt, GameSetup.BootScene);
         rt.Scenes.LoadNow(GameSetup.BootScene);
-        var p = new Player(rt, recorder);
+        var p = new Player(rt);
         var trace = new System.Text.StringBuilder();
 
         p.Until(() => p.Scene == "MainMenu", 15);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Engine;
 using Groundwork.Engine.Input;
-using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.UI;
 
@@ -9,37 +8,33 @@ namespace Groundwork.Game.Tests.EndToEnd;
 
 /// <summary>
 /// Plays the game as a person would: pointer clicks on laid-out buttons, keys, driving axes, one
-/// 1/60 s frame at a time. With a recorder attached every frame's input is kept, so what it plays
+/// 1/60 s frame at a time. With a recorder on the run every frame's input is kept, so what it plays
 /// becomes a replay.
 /// </summary>
-public sealed class Player
+public sealed class Player : IFrameInput
 {
     public const float Frame = 1f / 60f;
     private readonly Runtime _rt;
-    private readonly ReplayRecorder? _recorder;
     private readonly HashSet<KeyCode> _keys = new();
     private readonly Dictionary<string, float> _axes = new();
     private Vector2 _pointer;
     private bool _pointerDown;
 
-    public Player(Runtime rt, ReplayRecorder? recorder = null) { _rt = rt; _recorder = recorder; }
+    public Player(Runtime rt) { _rt = rt; }
 
     public Runtime Rt => _rt;
     public string Scene => _rt.Scenes.Current.Name;
 
-    public void Step()
+    public void Step() => _rt.RunFrame(Frame, this);
+
+    void IFrameInput.WriteInput(InputState input)
     {
-        var input = _rt.Input;
-        input.BeginFrame();
         input.ClearDeviceAxes();
         foreach (var kv in _axes) input.SetDeviceAxis(kv.Key, kv.Value);
         input.ReleaseKeys();
         foreach (var k in _keys) input.SetKey(k, true);
         input.PointerPosition = _pointer;
         input.PointerDown = _pointerDown;
-        input.EndSampling();
-        _recorder?.Capture(Frame);
-        _rt.Tick(Frame);
     }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Step(); }
