@@ -5,8 +5,31 @@ using Groundwork.Engine.Timing;
 namespace Groundwork.Engine.Scene;
 
 /// <summary>
-/// Game logic attached to a scene object. Handlers of the same kind run in the scene's
-/// depth-first order; a handler that throws is logged and the frame goes on.
+/// Game logic attached to a scene object.
+/// <para><b>One frame</b> (<see cref="Runtime.RunFrame"/>), in this order:</para>
+/// <list type="number">
+/// <item>Input: the frame's input is written into the input layer (the devices, a replay's frame, a test) and the
+/// recorder, if any, takes it. The clock advances by the frame's scaled time.</item>
+/// <item>UI: the canvases lay out and the pointer and keys reach buttons, sliders and hold controls; their hooks run now.</item>
+/// <item>Scene start of every behaviour enabled since the last start pass.</item>
+/// <item>Physics steps: the scaled time goes into an accumulator, and for each whole step of 0.02 s: every step
+/// handler, then the world steps, then the trigger pass sends entered and left, then scene start of what was enabled
+/// during the step. At time scale 0 no step runs.</item>
+/// <item>Every frame handler.</item>
+/// <item>Timed routines resume, delayed and repeating calls fire, tweens advance and their completion steps run.</item>
+/// <item>Late handlers (cameras follow their targets).</item>
+/// <item>End of frame: objects destroyed during the frame go, a requested scene load happens, and the UI lays out
+/// again for drawing.</item>
+/// <item>The host draws. Drawing only reads the scene.</item>
+/// </list>
+/// <para><b>Lifecycle</b>: a behaviour is created when its object first becomes active in the hierarchy (at a scene's
+/// load, or when an inactive parent such as a level root is switched on): creation, then enable, object by object
+/// depth first, at once. Enable and disable follow its own switch and its object's activity. Scene start runs once,
+/// at the first start pass after it is first enabled, so before its first step or frame handler. Handlers of one
+/// kind run in the order the behaviours were created. Timed routines stop when their object is deactivated or
+/// destroyed. A destroyed object goes at the end of the frame: its subtree is disabled, then told of its
+/// destruction deepest first. A handler that throws is logged with its object and behaviour and the frame goes on.
+/// The lifecycle tests hold the engine to this description.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -1,3 +1,8 @@
+using System.Collections;
+using System.Numerics;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.UI;
 using Groundwork.Engine.Scene;
 using Groundwork.Testing;
 using Xunit;
@@ -150,6 +155,63 @@ public class LifecycleTests
         k.Frames(1, 0.06f);
         Assert.Equal(new[] { "start", "step", "step", "step", "frame" }, early.Seen);
         Assert.Equal(new[] { "start", "step", "step", "frame" }, ordered.Seen);
+    }
+
+    /// <summary>Writes down each part of the frame it takes part in.</summary>
+    private sealed class FrameProbe : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        public bool destroyInLate;
+        public void Clicked() => Seen.Add("ui");
+        public void Called() => Seen.Add("delayed");
+        protected internal override void OnStart()
+        {
+            Seen.Add("start");
+            StartRoutine(Steps());
+            Invoke(nameof(Called), 0f);
+            Tweens.MoveLocal(Owner, new Vector3(0, 0, 0.1f), 0.01f).OnComplete(() => Seen.Add("tween"));
+        }
+        private IEnumerator Steps()
+        {
+            Seen.Add("routine");
+            yield return null;
+            Seen.Add("routine");
+        }
+        protected internal override void OnPhysicsStep() => Seen.Add("step");
+        protected internal override void OnTriggerEntered(Collider other) => Seen.Add("entered");
+        protected internal override void OnFrame() => Seen.Add("frame");
+        protected internal override void OnLateFrame()
+        {
+            Seen.Add("late");
+            if (destroyInLate) Scenes.Destroy(Owner);
+        }
+        protected internal override void OnDestroy() => Seen.Add("destroyed");
+    }
+
+    [Fact]
+    public void A_frame_runs_in_the_order_written_on_Behaviour()
+    {
+        var k = TestKit.New();
+        var probeObject = k.Add("Probe");
+        probeObject.AddComponent(new BoxCollider { trigger = true, size = new Vector3(2, 2, 2) });
+        var probe = probeObject.AddComponent<FrameProbe>();
+        k.Add("Rock").AddComponent(new BoxCollider());
+        var canvas = k.Add("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = k.Add("Go", canvas).AddComponent<Button>();
+        button.key = KeyCode.Return;
+        var click = new Hook { method = nameof(FrameProbe.Clicked) };
+        Assert.Null(click.Bind(probeObject));
+        button.onClick.Add(click);
+
+        k.Rt.Input.SetKey(KeyCode.Return, true);
+        k.Frames(1, 0.04f);
+        Assert.Equal(new[] { "ui", "start", "routine", "step", "entered", "step", "frame", "delayed", "tween", "late" }, probe.Seen);
+
+        probe.Seen.Clear();
+        probe.destroyInLate = true;
+        k.Frames(1, 0.04f);
+        Assert.Equal(new[] { "step", "step", "frame", "routine", "late", "destroyed" }, probe.Seen);
     }
 
     [Theory]
