@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Groundwork.Engine;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.Timing;
 using Groundwork.Engine.UI;

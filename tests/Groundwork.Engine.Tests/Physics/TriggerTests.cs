@@ -35,37 +35,37 @@ public class TriggerTests
         switch (how)
         {
             case "swung in by a parent's rotation":
-            {
-                var pivot = kit.Add("Pivot");
-                pivot.LocalPosition = new Vector3(3, 0, 0);
-                mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: pivot).Owner;
-                kit.PhysicsSteps(3);
-                pivot.LocalEulerAngles = new Vector3(0, 180, 0);
-                break;
-            }
+                {
+                    var pivot = kit.Add("Pivot");
+                    pivot.LocalPosition = new Vector3(3, 0, 0);
+                    mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: pivot).Owner;
+                    kit.PhysicsSteps(3);
+                    pivot.LocalEulerAngles = new Vector3(0, 180, 0);
+                    break;
+                }
             case "part of a body swung in by its arm":
-            {
-                var rig = kit.Add("Rig");
-                rig.LocalPosition = new Vector3(3, 0, 0);
-                PhysicsScene.Body(rig).useGravity = false;
-                var arm = kit.Add("Arm", rig);
-                mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: arm).Owner;
-                kit.PhysicsSteps(3);
-                arm.LocalEulerAngles = new Vector3(0, 180, 0);
-                break;
-            }
+                {
+                    var rig = kit.Add("Rig");
+                    rig.LocalPosition = new Vector3(3, 0, 0);
+                    PhysicsScene.Body(rig).useGravity = false;
+                    var arm = kit.Add("Arm", rig);
+                    mover = PhysicsScene.Box(kit, "Mover", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: arm).Owner;
+                    kit.PhysicsSteps(3);
+                    arm.LocalEulerAngles = new Vector3(0, 180, 0);
+                    break;
+                }
             case "two colliders of one vehicle":
-            {
-                var truck = kit.Add("Truck");
-                truck.LocalPosition = far;
-                PhysicsScene.Box(kit, "Front", new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), parent: truck);
-                PhysicsScene.Box(kit, "Rear", new Vector3(0, 0, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), parent: truck);
-                PhysicsScene.Body(truck).kinematic = true;
-                mover = truck;
-                kit.PhysicsSteps(3);
-                truck.Position = Vector3.Zero;
-                break;
-            }
+                {
+                    var truck = kit.Add("Truck");
+                    truck.LocalPosition = far;
+                    PhysicsScene.Box(kit, "Front", new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), parent: truck);
+                    PhysicsScene.Box(kit, "Rear", new Vector3(0, 0, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), parent: truck);
+                    PhysicsScene.Body(truck).kinematic = true;
+                    mover = truck;
+                    kit.PhysicsSteps(3);
+                    truck.Position = Vector3.Zero;
+                    break;
+                }
             case "dynamic body falls in and through":
                 mover = PhysicsScene.Box(kit, "Mover", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f)).Owner;
                 PhysicsScene.Body(mover);

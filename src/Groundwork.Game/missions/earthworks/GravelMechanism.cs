@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Groundwork.Engine;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;

@@ -1,4 +1,3 @@
-using Groundwork.Engine;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
