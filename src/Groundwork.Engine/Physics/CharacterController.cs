@@ -35,11 +35,11 @@ public sealed class CharacterController : Collider
     /// </summary>
     public void Move(Vector3 displacement)
     {
-        var world = World;
+        var world = State?.World;
         var o = Owner;
         if (world == null || !IsActiveAndEnabled) { o.Position += displacement; return; }
-        if (Primitive == null) return;
-        var shape = Primitive;
+        if (State!.Shape == null) return;
+        var shape = State.Shape;
         var rot = o.Rotation;
         JQuaternion q = rot;
         var offset = o.TransformPoint(center) - o.Position;
@@ -59,11 +59,11 @@ public sealed class CharacterController : Collider
                 shape.CalculateBoundingBox(q, at, out var box);
                 box.Min -= new JVector(Skin, Skin, Skin);
                 box.Max += new JVector(Skin, Skin, Skin);
-                world.QueryBox(box, _near);
+                world.Queries.QueryBox(box, _near);
                 bool pushed = false;
                 for (int i = 0; i < _near.Count; i++)
                 {
-                    if (_near[i] is not RigidBodyShape other || other == Placed || world.ColliderOf(other) == null) continue;
+                    if (_near[i] is not RigidBodyShape other || other == State.Placed || world.ColliderOf(other) == null) continue;
                     var rb = other.RigidBody;
                     JQuaternion oq = rb.Orientation;
                     JVector op = rb.Position;

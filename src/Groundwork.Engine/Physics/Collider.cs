@@ -1,8 +1,6 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Groundwork.Engine.Physics;
 
@@ -22,33 +20,8 @@ public abstract class Collider : Component
     public bool trigger;
     public float friction = 0.6f;
 
-    // ---- bookkeeping for the world (all internal) ----
-
-    internal PhysicsWorld? World;
-    /// <summary>Registration order in its world: the order triggers report in.</summary>
-    internal int Id;
-    internal bool RegisteredAsTrigger;
-    /// <summary>The shape in its own frame, already scaled.</summary>
-    internal RigidBodyShape? Primitive;
-    /// <summary>The shape as placed in Jitter: the primitive (static) or a transformed copy (part of a body).</summary>
-    internal RigidBodyShape? Placed;
-    /// <summary>The Jitter body of a static collider (one each).</summary>
-    internal RigidBody? StaticBody;
-    /// <summary>The body this collider is part of, or null when static.</summary>
-    internal PhysicsBody? Host;
-    internal ulong Stamp;
-    /// <summary>Static colliders moved by code: where they arrive at the end of the step.</summary>
-    internal JVector GlidePosition;
-    internal JQuaternion GlideOrientation;
-    internal int GlideStep = -1;
-    internal Vector3 BuiltScale;
-    internal Vector4 BuiltDims;
-    internal Vector3 BuiltCenter;
-    /// <summary>Trigger volumes: colliders inside at the last pass, by <see cref="Id"/>.</summary>
-    internal List<Collider>? Inside;
-    /// <summary>Trigger volumes: world pose at the last pass.</summary>
-    internal JVector TriggerPosition;
-    internal JQuaternion TriggerOrientation;
+    /// <summary>What its world keeps about it while it takes part (null when it does not).</summary>
+    internal ColliderState? State;
 
     /// <summary>The shape's size parameters, compared each step to notice changes from code.</summary>
     internal abstract Vector4 Dims { get; }
@@ -56,13 +29,13 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 s);
 
     /// <summary>The object whose motion this collider shares: its body's object, or its own when static.</summary>
-    internal SceneObject RigidOwner => Host?.Owner ?? Owner;
+    internal SceneObject RigidOwner => State?.Host?.Owner ?? Owner;
 
-    internal bool IsLive => World != null && IsActiveAndEnabled;
+    internal bool IsLive => State != null && IsActiveAndEnabled;
 
     protected internal override void OnEnable() => Owner.Scene?.Physics.Add(this);
-    protected internal override void OnDisable() => World?.Remove(this);
-    protected internal override void OnDestroy() => World?.Remove(this);
+    protected internal override void OnDisable() => State?.World.Remove(this);
+    protected internal override void OnDestroy() => State?.World.Remove(this);
 
     internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
     internal static float MaxXZ(Vector3 s) => MathF.Max(Abs(s.X), Abs(s.Z));

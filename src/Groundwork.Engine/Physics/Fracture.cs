@@ -23,7 +23,7 @@ public sealed class Fracture : Behaviour
         {
             var fragment = Owner.GetChild(i);
             var piece = fragment.GetComponent<Collider>();
-            if (piece is not { IsActiveAndEnabled: true } || !world.TouchesTagged(piece, toolTag)) continue;
+            if (piece is not { IsActiveAndEnabled: true } || !world.Queries.TouchesTagged(piece, toolTag)) continue;
             Detach(fragment);
         }
     }

@@ -87,7 +87,7 @@ public sealed class ParticleEmitter : Behaviour
             p.Velocity += g * dt;
             var move = p.Velocity * dt;
             if (collide && world != null && move != Vector3.Zero
-                && world.Raycast(p.Position, move, move.Length(), out var hit, ignoreTriggers: true, _notSelf))
+                && world.Queries.Raycast(p.Position, move, move.Length(), out var hit, ignoreTriggers: true, _notSelf))
             {
                 RemoveAt(i);
                 Runtime.SendParticleHit(Owner, hit.Object);

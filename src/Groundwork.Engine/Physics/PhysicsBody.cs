@@ -34,22 +34,12 @@ public sealed class PhysicsBody : Component
 
     private Vector3 _velocity, _angularVelocity;
 
-    internal PhysicsWorld? World;
-    internal RigidBody? Rigid;
-    /// <summary>Colliders forming this body's shape, in registration order.</summary>
-    internal readonly List<Collider> Parts = new();
-    internal bool ShapeDirty;
-    internal ulong Stamp;
+    /// <summary>What its world keeps about it while it takes part (null when it does not).</summary>
+    internal BodyState? State;
     /// <summary>Centre of mass in the object's own frame (vehicles set it low).</summary>
     internal Vector3 LocalCentreOfMass;
-    // Settings last handed to Jitter, so only changes are applied.
-    internal float AppliedMass = -1f, AppliedDrag = -1f, AppliedAngularDrag = -1f;
-    internal bool AppliedKinematic, AppliedGravity = true;
-    internal BodyConstraints AppliedConstraints;
-    /// <summary>Kinematic: the pose code set this step, reached by the end of the step.</summary>
-    internal bool FollowingCode;
-    internal JVector CodePosition;
-    internal JQuaternion CodeOrientation;
+
+    private RigidBody? Rigid => State?.Rigid;
 
     public Vector3 Velocity
     {
@@ -93,8 +83,8 @@ public sealed class PhysicsBody : Component
     }
 
     protected internal override void OnEnable() => Owner.Scene?.Physics.Add(this);
-    protected internal override void OnDisable() => World?.Remove(this);
-    protected internal override void OnDestroy() => World?.Remove(this);
+    protected internal override void OnDisable() => State?.World.Remove(this);
+    protected internal override void OnDestroy() => State?.World.Remove(this);
 
     internal static MotionAxes ToAxes(BodyConstraints c)
     {

@@ -92,12 +92,13 @@ public sealed class VehicleController : Behaviour
     internal void PhysicsPreStep(PhysicsWorld world, float dt)
     {
         _body ??= Owner.GetComponent<PhysicsBody>();
-        if (_body is not { Rigid: { } rb, IsActiveAndEnabled: true }) { Speed = 0f; return; }
+        if (_body is not { State: { } bodyState, IsActiveAndEnabled: true }) { Speed = 0f; return; }
+        var rb = bodyState.Rigid;
         if (_body.LocalCentreOfMass != centreOfMass)
         {
             _body.LocalCentreOfMass = centreOfMass;
-            _body.Stamp = 0; // re-place the body on its new centre next step
-            _body.ShapeDirty = true;
+            bodyState.Stamp = 0; // re-place the body on its new centre next step
+            bodyState.ShapeDirty = true;
         }
         _ownRigid = rb;
         if (_state.Length != wheels.Count) Array.Resize(ref _state, wheels.Count);

@@ -18,7 +18,7 @@ public class QueryTests
         PhysicsScene.Box(kit, "Gate", new Vector3(0, 2, 0), new Vector3(2, 2, 2), trigger: true);
         kit.PhysicsSteps(1);
 
-        var world = kit.Scene.Physics;
+        var world = kit.Scene.Physics.Queries;
         Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 50f, out var hit, ignoreTriggers));
         Assert.Equal(expected, hit.Object.Name);
         Assert.Equal(distance, hit.Distance, 3);

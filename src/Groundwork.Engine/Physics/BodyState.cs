@@ -1,0 +1,32 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Groundwork.Engine.Physics;
+
+/// <summary>What a world keeps about one of its bodies; made when the body joins the world, dropped when it leaves.</summary>
+internal sealed class BodyState
+{
+    public BodyState(PhysicsWorld world, RigidBody rigid)
+    {
+        World = world;
+        Rigid = rigid;
+    }
+
+    public PhysicsWorld World { get; }
+    public RigidBody Rigid { get; }
+    /// <summary>Colliders forming the body's shape, in registration order.</summary>
+    public readonly List<Collider> Parts = new();
+    public bool ShapeDirty = true;
+    /// <summary>The fingerprint of the object's pose chain it was placed for (0: unknown, place again).</summary>
+    public ulong Stamp;
+
+    // Settings last handed to Jitter, so only changes are applied.
+    public float AppliedMass = -1f, AppliedDrag = -1f, AppliedAngularDrag = -1f;
+    public bool AppliedKinematic, AppliedGravity = true;
+    public BodyConstraints AppliedConstraints;
+
+    /// <summary>Kinematic: the pose code set this step, reached by the end of the step.</summary>
+    public bool FollowingCode;
+    public JVector CodePosition;
+    public JQuaternion CodeOrientation;
+}
