@@ -54,11 +54,11 @@ public class EngineFrameBench
                 var t = o.GetComponent<Ticker>();
                 if (t != null && routines < 100) { t.StartRoutine(t.Sleep()); routines++; }
             }
-        for (int i = 0; i < 10; i++) _rt.RunFrame(1f / 60f);
+        for (int i = 0; i < 10; i++) _rt.RunFrame(Clock.NominalFrame);
     }
 
     [Benchmark]
-    public void Frame() => _rt.RunFrame(1f / 60f);
+    public void Frame() => _rt.RunFrame(Clock.NominalFrame);
 }
 
 /// <summary>Checking and building a 2,000-object scene file.</summary>

@@ -5,6 +5,7 @@ using Groundwork.Engine;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
+using Groundwork.Engine.Timing;
 using Groundwork.Game.core;
 
 namespace Groundwork.Bench;
@@ -76,7 +77,7 @@ public class FlowBootFrameBench
     {
         var rt = Checkout.NewRun();
         rt.Scenes.LoadNow(GameSetup.BootScene);
-        rt.RunFrame(1f / 60f);
+        rt.RunFrame(Clock.NominalFrame);
         return rt.Clock.FrameCount;
     }
 }

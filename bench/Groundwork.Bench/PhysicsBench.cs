@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Groundwork.Engine;
+using Groundwork.Engine.Timing;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
@@ -48,17 +49,17 @@ public class PhysicsLevelBench
         _rt.Scenes.LoadNow("Level");
         _rt.Input.SetDeviceAxis(Axes.Throttle, 1f);
         _rt.Input.SetDeviceAxis(Axes.Steer, 0.5f);
-        for (int i = 0; i < 300; i++) _rt.RunFrame(0.02f);
+        for (int i = 0; i < 300; i++) _rt.RunFrame(Clock.PhysicsStep);
 
         _bare = BareWorld(ground: true, statics: 199, dynamics: 20);
-        for (int i = 0; i < 300; i++) _bare.Step(0.02f, false);
+        for (int i = 0; i < 300; i++) _bare.Step(Clock.PhysicsStep, false);
     }
 
     [Benchmark(Baseline = true)]
-    public void BareJitter2Step() => _bare.Step(0.02f, false);
+    public void BareJitter2Step() => _bare.Step(Clock.PhysicsStep, false);
 
     [Benchmark]
-    public void OurStep() => _rt.RunFrame(0.02f);
+    public void OurStep() => _rt.RunFrame(Clock.PhysicsStep);
 
     internal static SceneObject Add(GameScene scene, string name, Vector3 at)
     {
@@ -133,7 +134,7 @@ public class PhysicsDebrisBench
         _bare = PhysicsLevelBench.BareWorld(ground: true, statics: 0, dynamics: 300);
         // Settled: everything asleep on the ground. Otherwise measured while still falling and tumbling.
         int warm = Settled ? 600 : 20;
-        for (int i = 0; i < warm; i++) { _rt.RunFrame(0.02f); _bare.Step(0.02f, false); }
+        for (int i = 0; i < warm; i++) { _rt.RunFrame(Clock.PhysicsStep); _bare.Step(Clock.PhysicsStep, false); }
         if (!Settled)
         {
             _rt.Scenes.Current.Physics.Jitter.AllowDeactivation = false;
@@ -142,8 +143,8 @@ public class PhysicsDebrisBench
     }
 
     [Benchmark(Baseline = true)]
-    public void BareJitter2Step() => _bare.Step(0.02f, false);
+    public void BareJitter2Step() => _bare.Step(Clock.PhysicsStep, false);
 
     [Benchmark]
-    public void OurStep() => _rt.RunFrame(0.02f);
+    public void OurStep() => _rt.RunFrame(Clock.PhysicsStep);
 }

@@ -11,7 +11,7 @@ namespace Groundwork.Testing;
 /// </summary>
 public sealed class TestKit
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Engine.Timing.Clock.NominalFrame;
 
     /// <summary>
     /// How this test assembly makes a run from a progress store and a content folder (null: its usual one).

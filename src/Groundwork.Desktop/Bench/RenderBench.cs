@@ -82,7 +82,7 @@ public static class RenderBench
         rt.Scenes.Register("Bench", s => Build(s, o.BenchObjects));
         rt.Scenes.LoadNow("Bench");
         rt.Ui.ScreenSize = new Vector2(o.Width, o.Height);
-        rt.RunFrame(1f / 60f);
+        rt.RunFrame(Engine.Timing.Clock.NominalFrame);
         var driver = new RunDriver(rt);
         using var host = new WindowHost(rt, driver, new WindowSettings(o.Width, o.Height, false, VSync: false, Audio: false));
         host.Open();
@@ -93,7 +93,7 @@ public static class RenderBench
         var sw = new Stopwatch();
         const int Block = 10;
         int blocks = Math.Max(1, o.BenchFrames / Block);
-        for (int warm = 0; warm < 30; warm++) { host.Draw(null, 1f / 60f); raw.Draw(); }
+        for (int warm = 0; warm < 30; warm++) { host.Draw(null, Engine.Timing.Clock.NominalFrame); raw.Draw(); }
         for (int b = 0; b < blocks * 2 && !WindowShouldClose(); b++)
         {
             bool mine = b % 2 == 0;
@@ -101,12 +101,12 @@ public static class RenderBench
             for (int f = 0; f < Block; f++)
             {
                 sw.Restart();
-                if (mine) host.Draw(null, 1f / 60f); else raw.Draw();
+                if (mine) host.Draw(null, Engine.Timing.Clock.NominalFrame); else raw.Draw();
                 list.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 100; f++) host.Draw(null, 1f / 60f);
+        for (int f = 0; f < 100; f++) host.Draw(null, Engine.Timing.Clock.NominalFrame);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         raw.Dispose();
 

@@ -3,8 +3,6 @@ namespace Groundwork.Desktop.Host;
 /// <summary>Runs the game's frame loop without a window, at a fixed frame duration, as fast as it can.</summary>
 public sealed class HeadlessHost
 {
-    public const float FrameSeconds = 1f / 60f;
-
     private readonly RunDriver _driver;
     public HeadlessHost(RunDriver driver) { _driver = driver; }
 
@@ -14,7 +12,7 @@ public sealed class HeadlessHost
         while (!_driver.Done)
         {
             if (stop?.Invoke() == true) return;
-            _driver.Frame(FrameSeconds, null);
+            _driver.Frame(Engine.Timing.Clock.NominalFrame, null);
         }
     }
 }

@@ -78,9 +78,9 @@ public sealed class WindowHost : IDisposable
         bool first = true;
         while (!WindowShouldClose())
         {
-            float dt = first ? 1f / 60f : GetFrameTime();
+            float dt = first ? Engine.Timing.Clock.NominalFrame : GetFrameTime();
             first = false;
-            if (!(dt > 0f)) dt = 1f / 60f;
+            if (!(dt > 0f)) dt = Engine.Timing.Clock.NominalFrame;
             if (dt > 0.1f) dt = 0.1f; // a stall (a drag of the window) must not fling the physics
             WindowKeys();
             Focus();

@@ -86,9 +86,6 @@ public sealed class SceneFileLoader
         }
     }
 
-    /// <summary>Forgets parsed files (content changed on disk).</summary>
-    public void ClearCache() { lock (_parsed) _parsed.Clear(); }
-
     private SceneObject? BuildObject(YamlNode node, string file, SceneBuild b, FieldWriter w, Stack<string> files)
     {
         if (node is not YamlMappingNode map) { b.Fault(file, node, "an object is a mapping (name, components, children, ...)"); return null; }

@@ -13,7 +13,6 @@ public sealed class Hook
     public string method = "";
     public string? arg;
 
-    internal SceneObject? Resolved;
     internal Component? ResolvedComponent;
     internal MethodInfo? ResolvedMethod;
 
@@ -26,7 +25,6 @@ public sealed class Hook
             if (mi == null) continue;
             if (arg != null && !TryConvert(arg, mi.GetParameters()[0].ParameterType, out _))
                 return $"argument '{arg}' does not fit {c.GetType().Name}.{method}({mi.GetParameters()[0].ParameterType.Name})";
-            Resolved = obj;
             ResolvedComponent = c;
             ResolvedMethod = mi;
             return null;

@@ -73,7 +73,6 @@ internal static class ObjectCopier
             case Hook h:
                 {
                     var n = new Hook { target = h.target, method = h.method, arg = h.arg, ResolvedMethod = h.ResolvedMethod };
-                    n.Resolved = h.Resolved != null && map.TryGetValue(h.Resolved, out var ro) ? (SceneObject)ro : h.Resolved;
                     n.ResolvedComponent = h.ResolvedComponent != null && map.TryGetValue(h.ResolvedComponent, out var rc) ? (Component)rc : h.ResolvedComponent;
                     return n;
                 }

@@ -6,6 +6,8 @@ namespace Groundwork.Engine.Timing;
 public sealed class Clock
 {
     public const float PhysicsStep = 0.02f;
+    /// <summary>The frame a run without a display steps by (a 60 Hz screen's): headless runs, replays made by tests, benches.</summary>
+    public const float NominalFrame = 1f / 60f;
     private float _timeScale = 1f;
 
     /// <summary>Multiplies the frame duration for everything on scaled time; 0 holds physics, routines and tweens.</summary>
@@ -22,6 +24,5 @@ public sealed class Clock
     public double Time { get; internal set; }
     public double UnscaledTime { get; internal set; }
     public long FrameCount { get; internal set; }
-    public float FixedDeltaTime => PhysicsStep;
     public bool InPhysicsStep { get; internal set; }
 }

@@ -63,8 +63,6 @@ public sealed class DelayedCalls
         return false;
     }
 
-    internal void Clear() { _calls.Clear(); _added.Clear(); }
-
     internal void Tick()
     {
         _calls.AddRange(_added);

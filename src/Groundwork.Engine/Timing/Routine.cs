@@ -47,8 +47,6 @@ public sealed class RoutineRunner
         foreach (var r in _started) if (r.Owner.Owner == obj) r.IsRunning = false;
     }
 
-    internal void Clear() { _running.Clear(); _started.Clear(); }
-
     /// <summary>Resumes every routine whose wait is over.</summary>
     internal void Tick()
     {

@@ -49,8 +49,6 @@ public sealed class TweenRunner
         foreach (var t in _running) if (t.Target == obj) t.IsRunning = false;
     }
 
-    internal void Clear() => _running.Clear();
-
     internal void Tick(float dt)
     {
         int n = _running.Count;

@@ -35,10 +35,6 @@ public static class VehicleFreezing
     public static void FreezeFrom(SceneObject part) =>
         Freeze(part.GetComponentInParent<PhysicsBody>(), part.GetComponentInParent<VehicleController>());
 
-    /// <summary>Releases the nearest body and controller found upward from a part of the vehicle.</summary>
-    public static void ReleaseFrom(SceneObject part) =>
-        Release(part.GetComponentInParent<PhysicsBody>(), part.GetComponentInParent<VehicleController>());
-
     /// <summary>The ancestor <paramref name="steps"/> parents up (3 for most vehicles, 2 for the bulldozer), or null.</summary>
     public static SceneObject? RootOf(Collider collider, int steps = 3)
     {

@@ -216,7 +216,7 @@ public class LifecycleTests
 
     [Theory]
     [InlineData(1f, 0.02f, 10, 10)]
-    [InlineData(1f, 1f / 60f, 60, 50)]
+    [InlineData(1f, TestKit.Frame, 60, 50)]
     [InlineData(0.5f, 0.02f, 20, 10)]
     [InlineData(0f, 0.02f, 50, 0)]
     public void Physics_steps_run_fifty_times_per_second_of_scaled_time(float scale, float frame, int frames, int expectedSteps)

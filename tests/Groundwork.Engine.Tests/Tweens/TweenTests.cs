@@ -20,13 +20,13 @@ public class TweenTests
             scaleAtCompletion = o.LocalScale;
         });
         long start = k.Rt.Clock.FrameCount;
-        k.Frames(30, 1f / 60f);
+        k.Frames(30);
         Assert.True(o.LocalScale.X < 1f && o.LocalScale.X > 0.5f);
         // Ease-out: past halfway in the first half of the time.
         Assert.True(o.LocalScale.X < 0.75f);
-        k.Frames(29, 1f / 60f);
+        k.Frames(29);
         Assert.Equal(-1, completedFrame);
-        k.Frames(1, 1f / 60f);
+        k.Frames(1);
         Assert.Equal(start + 60, completedFrame);
         Assert.Equal(new Vector3(0.5f), scaleAtCompletion);
     }

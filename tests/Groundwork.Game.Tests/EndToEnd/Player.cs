@@ -13,7 +13,7 @@ namespace Groundwork.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class Player : IFrameInput
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Engine.Timing.Clock.NominalFrame;
     private readonly Runtime _rt;
     private readonly HashSet<KeyCode> _keys = new();
     private readonly Dictionary<string, float> _axes = new();
