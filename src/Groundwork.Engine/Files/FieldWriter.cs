@@ -130,6 +130,7 @@ internal sealed class FieldWriter
         if (type.IsClass && node is YamlMappingNode map && type.GetConstructor(Type.EmptyTypes) != null)
         {
             var obj = Activator.CreateInstance(type)!;
+            if (obj is IPlaced placed) placed.Place = new DataPlace(file, map.Start.Line);
             SetAll(obj, map, owner, file);
             set(obj);
             return;

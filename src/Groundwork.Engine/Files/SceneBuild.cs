@@ -9,9 +9,10 @@ internal sealed class SceneBuild
     private readonly List<(string File, YamlNode Node, SceneObject Owner, string Path, Type? Component, Action<object?> Set)> _refs = new();
     private readonly List<(string File, YamlNode Node, SceneObject Owner, Hook Hook)> _hooks = new();
 
-    public SceneBuild(GameScene scene) { Scene = scene; }
+    /// <summary>A scene's build; a data file's has no scene (and no references to resolve).</summary>
+    public SceneBuild(GameScene? scene) { Scene = scene; }
 
-    public GameScene Scene { get; }
+    public GameScene? Scene { get; }
     public IReadOnlyList<string> Faults => _faults;
 
     public void Fault(string file, YamlNode node, string message) =>
@@ -55,7 +56,7 @@ internal sealed class SceneBuild
             if (segs.Length == 0) { Fault(file, node, "empty object path"); return null; }
             SceneObject? root = null;
             int found = 0;
-            foreach (var r in Scene.Roots) if (r.Name == segs[0]) { root ??= r; found++; }
+            foreach (var r in Scene!.Roots) if (r.Name == segs[0]) { root ??= r; found++; }
             if (found == 0)
             {
                 // Objects kept across loads (the ad service) can be referenced too.

@@ -14,10 +14,21 @@ public sealed class SceneFileLoader
         { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "include", "override" };
 
     private readonly Dictionary<string, YamlNode> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Action<SceneAssembly>>> _steps = new(StringComparer.Ordinal);
 
     public SceneFileLoader(ContentFolder content) { Content = content; }
 
     public ContentFolder Content { get; }
+
+    /// <summary>
+    /// Adds a step to the building of scene <paramref name="name"/>: it runs after the scene file's own objects are
+    /// built and before references resolve, so what it adds is checked and resolved with the rest.
+    /// </summary>
+    public void AddStep(string name, Action<SceneAssembly> step)
+    {
+        if (!_steps.TryGetValue(name, out var list)) _steps[name] = list = new();
+        list.Add(step);
+    }
 
     public bool SceneExists(string name) => Content.Exists(ScenePath(name));
 
@@ -58,13 +69,24 @@ public sealed class SceneFileLoader
                     break;
             }
         }
+        var assembly = new SceneAssembly(this, b, writer);
+        if (_steps.TryGetValue(name, out var steps))
+            foreach (var step in steps) step(assembly);
         if (b.Faults.Count == 0) b.ResolveAll();
+        if (b.Faults.Count == 0) assembly.Resolved();
         if (b.Faults.Count > 0)
         {
             foreach (var r in scene.Roots.ToArray()) scene.RemoveRoot(r);
             throw new SceneFileException(b.Faults);
         }
     }
+
+    /// <summary>Builds the subtree of file <paramref name="rel"/> (a scene include), faults named against <paramref name="at"/> in <paramref name="file"/>.</summary>
+    internal SceneObject? Include(string rel, SceneBuild b, FieldWriter w, string file, YamlNode at) =>
+        FromFile(rel, "include", file, at, b, w, new Stack<string>());
+
+    /// <summary>Parses a content file; faults go to the build.</summary>
+    internal YamlNode? ParseData(string rel, SceneBuild b) => Parse(rel, b, Content.Display(rel), 0);
 
     private YamlNode? Parse(string rel, SceneBuild b, string file, int refLine)
     {
@@ -96,19 +118,7 @@ public sealed class SceneFileLoader
             if (map.Get(baseKey) is not { } refNode) continue;
             var refName = (refNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(refName)) { b.Fault(file, refNode, $"'{baseKey}' names a file"); return null; }
-            if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, refNode, $"'{refName}' must be a path inside the content folder"); return null; }
-            var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
-            if (files.Contains(rel)) { b.Fault(file, refNode, $"'{refName}' includes itself"); return null; }
-            var otherFile = Content.Display(rel);
-            var other = Parse(rel, b, otherFile, (int)refNode.Start.Line);
-            if (other == null)
-            {
-                if (!Content.Exists(rel)) b.Fault(file, refNode, $"{baseKey} '{refName}' not found ({otherFile})");
-                return null;
-            }
-            files.Push(rel);
-            obj = BuildObject(other, otherFile, b, w, files);
-            files.Pop();
+            obj = FromFile(refName, baseKey, file, refNode, b, w, files);
             if (obj == null) return null;
             break;
         }
@@ -143,6 +153,25 @@ public sealed class SceneFileLoader
         }
         if (!named) b.Fault(file, map, "an object needs a name");
         if (map.Get("override") is { } ov) Overrides(obj, ov, file, b, w);
+        return obj;
+    }
+
+    /// <summary>The subtree an include (under scenes/) or a prefab (under prefabs/) names.</summary>
+    private SceneObject? FromFile(string refName, string baseKey, string file, YamlNode refNode, SceneBuild b, FieldWriter w, Stack<string> files)
+    {
+        if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, refNode, $"'{refName}' must be a path inside the content folder"); return null; }
+        var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
+        if (files.Contains(rel)) { b.Fault(file, refNode, $"'{refName}' includes itself"); return null; }
+        var otherFile = Content.Display(rel);
+        var other = Parse(rel, b, otherFile, (int)refNode.Start.Line);
+        if (other == null)
+        {
+            if (!Content.Exists(rel)) b.Fault(file, refNode, $"{baseKey} '{refName}' not found ({otherFile})");
+            return null;
+        }
+        files.Push(rel);
+        var obj = BuildObject(other, otherFile, b, w, files);
+        files.Pop();
         return obj;
     }
 

@@ -16,6 +16,8 @@ internal sealed class GameRun
     /// <summary>Set once the first kept-alive object has claimed its place.</summary>
     public bool KeptAliveCreated;
     public CompleteRewarded? Rewarded;
+    /// <summary>The ladder the gameplay scene was built from.</summary>
+    public LevelTable? Ladder;
     /// <summary>Every call into the ad service, in order.</summary>
     public readonly List<string> AdCalls = new();
 

@@ -19,6 +19,7 @@ public static class GameSetup
         ComponentTypes.AddAssembly(typeof(GameSetup).Assembly);
         var rt = new Runtime(progress, settings);
         rt.Scenes.Files = new SceneFileLoader(content);
+        rt.Scenes.Files.AddStep(LevelLadder.Scene, LevelLadder.Assemble);
         rt.Input.Bindings = controls.DefaultBindings.Create();
         rt.App.ApplicationId = ApplicationId;
         rt.Scenes.FallbackScene = SafeScene;

@@ -10,7 +10,6 @@ namespace Groundwork.Engine.Tests.Files;
 
 public sealed class Rig : Behaviour
 {
-    public static int CreatedCount;
     public int count;
     public float speed;
     public bool on;
@@ -26,7 +25,6 @@ public sealed class Rig : Behaviour
 
     public void Fire(int n) => fired += n;
     public void Fire() => fired++;
-    protected internal override void OnCreate() => CreatedCount++;
 }
 
 public class SceneFileTests
@@ -34,7 +32,6 @@ public class SceneFileTests
     public SceneFileTests()
     {
         ComponentTypes.AddAssembly(typeof(Rig).Assembly);
-        Rig.CreatedCount = 0;
     }
 
     private const string Prefab = """
@@ -113,7 +110,8 @@ public class SceneFileTests
         var level = k.Scene.Find("/Levels/Level02")!;
         Assert.False(level.ActiveSelf);
         Assert.Same(level.Find("Bay"), level.Find("Pile")!.GetComponent<Rig>()!.target);
-        Assert.Equal(2, Rig.CreatedCount); // the inactive level's rig is not created yet
+        // The inactive level's rig is not created yet.
+        Assert.Equal(2, k.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Rig>(includeInactive: true)).Count(r => r.Created));
 
         Hooks.InvokeAll(rig.onFire);
         Assert.Equal(4, truckRig.fired);
@@ -155,7 +153,6 @@ public class SceneFileTests
         var e = Assert.Throws<SceneFileException>(() => loader.BuildScene("Test", scene));
         Assert.True(e.Faults.Any(f => f.StartsWith($"content/scenes/Test.yaml:{line}: ") && f.Contains(message)), string.Join("\n", e.Faults));
         Assert.Empty(scene.Roots);
-        Assert.Equal(0, Rig.CreatedCount);
     }
 
     [Fact]
@@ -195,5 +192,63 @@ public class SceneFileTests
         k.Rt.Scenes.LoadScene("Broken");
         k.Frames(1);
         Assert.Equal("MainMenu", k.Scene.Name);
+    }
+
+    public sealed class Row : IPlaced
+    {
+        public string file = "";
+        public int count;
+        public DataPlace Place { get; set; }
+    }
+
+    public sealed class Table
+    {
+        public List<Row> rows = new();
+    }
+
+    [Fact]
+    public void A_build_step_reads_a_table_includes_its_files_and_finishes_once_references_resolved()
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Site.yaml"] = "scene: Site\nobjects:\n  - name: Parts\n  - name: Panel\n    components:\n      - Rig: { target: /Parts }\n",
+            ["scenes/parts/a.yaml"] = "name: A\ncomponents:\n  - Rig: { target: /Panel }\n",
+            ["table.yaml"] = "rows:\n  - { file: parts/a.yaml, count: 2 }\n  - { file: parts/missing.yaml, count: 1 }\n",
+        };
+        var loader = new SceneFileLoader(ContentFolder.InMemory(content));
+        var seen = new List<string>();
+        loader.AddStep("Site", a =>
+        {
+            var table = a.ReadData<Table>("table.yaml")!;
+            Assert.Equal("content/table.yaml:2", table.rows[0].Place.ToString());
+            foreach (var row in table.rows) a.Include(row.file, a.Scene.Find("/Parts")!, row.Place);
+            a.WhenResolved(() => seen.Add("resolved"));
+        });
+        var kit = TestKit.New("Empty");
+        var e = Assert.Throws<SceneFileException>(() => loader.BuildScene("Site", new GameScene(kit.Rt, "Site")));
+        Assert.Equal(new[] { "content/table.yaml:3: include 'parts/missing.yaml' not found (content/scenes/parts/missing.yaml)" }, e.Faults);
+        Assert.Empty(seen);
+
+        content["table.yaml"] = "rows:\n  - { file: parts/a.yaml, count: 2 }\n";
+        loader = new SceneFileLoader(ContentFolder.InMemory(content));
+        loader.AddStep("Site", a =>
+        {
+            foreach (var row in a.ReadData<Table>("table.yaml")!.rows) a.Include(row.file, a.Scene.Find("/Parts")!, row.Place);
+            a.WhenResolved(() => seen.Add("resolved"));
+        });
+        var scene = new GameScene(kit.Rt, "Site");
+        loader.BuildScene("Site", scene);
+        Assert.Equal(new[] { "resolved" }, seen);
+        Assert.Same(scene.Find("/Panel"), scene.Find("/Parts/A")!.GetComponent<Rig>()!.target);
+    }
+
+    [Theory]
+    [InlineData("rows:\n  - { file: x, count: many }\n", "content/table.yaml:2: expected a whole number, found 'many'")]
+    [InlineData("rows:\n  - { file: x, size: 3 }\n", "content/table.yaml:2: Row has no field 'size'")]
+    [InlineData("rows: [\n", "content/table.yaml:")]
+    public void A_broken_data_file_names_its_line(string text, string fault)
+    {
+        var e = Assert.Throws<SceneFileException>(() => DataFile.Read<Table>(ContentFolder.InMemory(new() { ["table.yaml"] = text }), "table.yaml"));
+        Assert.StartsWith(fault, Assert.Single(e.Faults));
     }
 }

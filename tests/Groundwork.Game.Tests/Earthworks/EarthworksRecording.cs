@@ -69,7 +69,7 @@ public static class EarthworksRecording
     {
         var (rt, recorder, p) = Start(2);
         var trace = new StringBuilder();
-        var exc = p.Find("/Vehicles/Excavator");
+        var exc = p.Vehicle(2);
         var arm = exc.GetComponent<ExcavatorControl>()!;
         var bay = p.Find("/Levels/Level02/ExcavatorBay");
         var bayAt = new Vector2(bay.Position.X, bay.Position.Z);
@@ -114,7 +114,7 @@ public static class EarthworksRecording
     {
         var (rt, recorder, p) = Start(6);
         var trace = new StringBuilder();
-        var dozer = p.Find("/Vehicles/Bulldozer");
+        var dozer = p.Vehicle(6);
         var heaps = p.Find("/Levels/Level06/Heaps");
         var counter = heaps.GetComponent<Groundwork.Game.missions.earthworks.GravelParent>()!;
         for (int f = 0; f < 60 * 90 && !Done(rt); f++)

@@ -25,15 +25,15 @@ public static class CommittedReplays
     }
 }
 
-/// <summary>Every level with a committed replay is finished by input alone, headless, in a fresh run.</summary>
+/// <summary>Every level of the ladder with a committed replay is finished by input alone, headless, in a fresh run.</summary>
 public class CommittedReplayTests
 {
     [Theory]
-    [InlineData("level01", 2)]
-    [InlineData("level02", 3)]
-    [InlineData("level06", 7)]
-    public void The_committed_replay_finishes_its_level_and_opens_the_next(string name, int unlocked)
+    [MemberData(nameof(Ladder.LevelsWithReplays), MemberType = typeof(Ladder))]
+    public void The_committed_replay_finishes_its_level_and_opens_the_next(int level)
     {
+        var name = Ladder.Table.levels[level - 1].replay;
+        int unlocked = Math.Min(level + 1, Ladder.Table.levels.Count);
         var folder = ContentFolder.Locate();
         var text = folder.Read("replays/" + name);
         Assert.NotNull(text);

@@ -37,7 +37,7 @@ public static class Level01Recording
         p.Click("/Canvas/Grid/Level01");
         p.Until(() => p.Scene == "GamePlay", 6);
 
-        var van = p.Find("/Vehicles/Van");
+        var van = p.Vehicle(1);
         int next = 0;
         bool done() => rt.Log.Lines.Contains("Level Complete");
         for (int frame = 0; frame < 60 * 90 && !done(); frame++)

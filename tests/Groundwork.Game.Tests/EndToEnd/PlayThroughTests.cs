@@ -80,10 +80,10 @@ public class PlayThroughTests
         Assert.Equal(new[] { "ShowInterstitial" }, TakeAds());
         Assert.True(p.Find("/Levels/Level01").ActiveSelf);
         Assert.False(p.Find("/Levels/Level02").ActiveSelf);
-        var van = p.Find("/Vehicles/Van");
+        var van = p.Vehicle(1);
         Assert.True(van.GetComponent<VehicleController>()!.ControlEnabled);
         Assert.Equal(BodyConstraints.None, van.GetComponent<PhysicsBody>()!.constraints);
-        Assert.Equal(BodyConstraints.FreezeAll, p.Find("/Vehicles/Excavator").GetComponent<PhysicsBody>()!.constraints);
+        Assert.Equal(BodyConstraints.FreezeAll, p.Vehicle(2).GetComponent<PhysicsBody>()!.constraints);
         Assert.True(p.Find("/VehicleCams/Cam01").ActiveSelf);
         Assert.Same(van, p.Find("/Minimap").GetComponent<Minimap>()!.target);
         foreach (var panel in new[] { "ExcavatorControls", "BuildozerControls", "PalletControlls" })

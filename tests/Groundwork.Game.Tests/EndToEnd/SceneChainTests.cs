@@ -26,18 +26,25 @@ public class SceneChainTests
     }
 
     [Fact]
-    public void The_gameplay_scene_holds_16_levels_16_vehicles_and_their_cameras_in_ladder_order()
+    public void The_gameplay_scene_holds_every_level_of_the_ladder_with_its_vehicle_and_camera_in_order()
     {
         var kit = TestKit.FromContent("GamePlay");
         var s = kit.Rt.Scenes;
         var lm = s.FindByPath("/Managers")!.GetComponent<LevelManager>()!;
         var vm = s.FindByPath("/Managers")!.GetComponent<VehicleManager>()!;
-        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"Level{n:00}"), lm.Levels.Select(l => l.Name));
+        int n = Ladder.Table.levels.Count;
+        Assert.Equal(16, n);
+        Assert.Equal(Enumerable.Range(1, n).Select(i => $"Level{i:00}"), lm.Levels.Select(l => l.Name));
         Assert.All(lm.Levels, l => Assert.Equal(((l.SiblingIndex) * 400f, 0f), (l.Position.X, l.Position.Z)));
-        Assert.Equal(16, vm.Cars.Count);
-        Assert.Equal(16, vm.VehicleCams.ChildCount);
-        for (int i = 0; i < 16; i++)
+        Assert.Equal(n, vm.Cars.Count);
+        Assert.Equal(n, vm.VehicleCams.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            // Each level's vehicle stands in its own level, and its camera follows it.
+            Assert.Same(lm.Levels[i], vm.Cars[i].Parent);
+            Assert.Equal(Ladder.Table.levels[i].vehicle, vm.Cars[i].Name);
             Assert.Same(vm.Cars[i], vm.VehicleCams.GetChild(i).GetComponent<FollowCamera>()!.target);
+        }
     }
 
     [Fact]
