@@ -111,3 +111,14 @@ public class BrowserOpenerTests
         Assert.DoesNotContain(psi.FileName, new[] { "sh", "bash", "/bin/sh", "cmd.exe" });
     }
 }
+
+public class KeyboardTests
+{
+    [Theory]
+    [InlineData(Raylib_cs.KeyboardKey.Seven, Engine.Input.KeyCode.Alpha7)]
+    [InlineData(Raylib_cs.KeyboardKey.Kp7, Engine.Input.KeyCode.Keypad7)]
+    [InlineData(Raylib_cs.KeyboardKey.Kp0, Engine.Input.KeyCode.Keypad0)]
+    [InlineData(Raylib_cs.KeyboardKey.Zero, Engine.Input.KeyCode.Alpha0)]
+    public void The_number_pad_reaches_the_game_as_keys_of_its_own(Raylib_cs.KeyboardKey key, Engine.Input.KeyCode expected) =>
+        Assert.Equal(expected, Assert.Single(Devices.DeviceInput.Map, m => m.Ray == key).Key);
+}

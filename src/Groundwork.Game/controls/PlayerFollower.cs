@@ -27,6 +27,7 @@ public sealed class PlayerFollower : Behaviour
     private bool isNear;
 
     internal bool IsNear => isNear;
+    internal Vector3 MoveDirection => moveDirection;
 
     protected override void OnStart()
     {

@@ -83,6 +83,8 @@ public class PlayerFollowerTests
         float z = follower.Owner.Position.Z;
         k.PhysicsSteps(1);
         Assert.Equal(60f * 0.02f, follower.Owner.Position.Z - z, 1);
+        // Gravity pulls on the ground as well: a grounded step ends with the step's fall speed, not with none.
+        Assert.Equal(-follower.gravity * 0.02f, follower.MoveDirection.Y, 4);
     }
 
     [Fact]

@@ -186,5 +186,12 @@ public class GameManagerTests
     {
         var f = GameplayFixture.Start(4, 1, 1);
         Assert.Same(f.Game, GameManager.Instance);
+
+        // Loaded again (a replay of the level): the new scene's manager, not the one destroyed with the old scene.
+        f.Kit.Rt.Scenes.LoadNow("Test");
+        f.Kit.Frames(1);
+        var again = f.Find("/Managers").GetComponent<GameManager>()!;
+        Assert.NotSame(f.Game, again);
+        Assert.Same(again, GameManager.Instance);
     }
 }

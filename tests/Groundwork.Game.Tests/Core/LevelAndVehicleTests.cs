@@ -179,6 +179,19 @@ public class VehicleManagerTests
     }
 
     [Fact]
+    public void The_camera_follows_the_vehicle_number_not_the_vehicle_handed_in()
+    {
+        var kit = Run(level: 3);
+        var s = kit.Rt.Scenes;
+        var vm = s.FindByPath("/Managers")!.GetComponent<VehicleManager>()!;
+        s.FindByPath("/Cams/Cam3")!.SetActive(false);
+        vm.startVehicle(s.FindByPath("/Vehicles/Car5")!);
+        Assert.True(s.FindByPath("/Cams/Cam3")!.ActiveSelf);
+        Assert.False(s.FindByPath("/Cams/Cam5")!.ActiveSelf);
+        Assert.True(s.FindByPath("/Vehicles/Car5")!.GetComponent<VehicleController>()!.ControlEnabled);
+    }
+
+    [Fact]
     public void A_vehicle_number_outside_the_list_releases_nothing()
     {
         var kit = Run(level: 11);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
@@ -95,6 +96,19 @@ public class ParkingTests
         Assert.Equal(10f, r.Car.Position.X, 3);
         Assert.Equal(20f, r.Car.Position.Z, 3);
         Assert.Equal(90f, r.Car.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_bay_parks_once_a_second_entry_does_nothing()
+    {
+        var r = Start("Parking: { CarTag: Excavator, useFreez: true }", "Excavator");
+        r.Enter(r.Hull);
+        r.Car.Position = new Vector3(50, 0, 50);
+        r.Car.GetComponent<ExcavatorControl>()!.Enabled = false;
+        // A second collider of the same vehicle reporting in the same pass, say.
+        r.Enter(r.Hull);
+        Assert.Equal(50f, r.Car.Position.X);
+        Assert.False(r.ArmOn);
     }
 
     [Fact]

@@ -60,4 +60,20 @@ public class PreferencesTests
         Assert.Empty(store.Values);
         Assert.Equal(1, Preferences.Instance.Level);
     }
+
+    [Fact]
+    public void Reset_reaches_the_disk_at_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-prefs-");
+        try
+        {
+            var store = ProgressStore.Open(dir.FullName);
+            TestKit.New(progress: store);
+            Preferences.Instance.Level = 7;
+            Preferences.Instance.Reset();
+            // A new process reads what is on disk: nothing is left of the level.
+            Assert.Empty(ProgressStore.Open(dir.FullName).Values);
+        }
+        finally { dir.Delete(true); }
+    }
 }

@@ -278,6 +278,15 @@ public class KeyPressPausedTests
     }
 
     [Fact]
+    public void The_number_pad_digits_are_not_the_keys_of_the_main_row()
+    {
+        var kit = Start();
+        foreach (var k in new[] { KeyCode.Keypad7, KeyCode.Keypad8, KeyCode.Keypad9 }) kit.Rt.Input.SetKey(k, true);
+        kit.Frames(1);
+        Assert.Equal(1f, kit.Rt.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Holding_a_key_does_not_repeat_it()
     {
         var kit = Start();
