@@ -57,6 +57,9 @@ public sealed class VehicleController : Behaviour
     private const float SteerAtTopSpeed = 0.4f;
 
     public bool ControlEnabled { get => controlEnabled; set => controlEnabled = value; }
+
+    /// <summary>Gives the driver the vehicle, or takes it away (scene hooks: a cut-scene starts, a job hands back).</summary>
+    public void SetControl(bool on) => controlEnabled = on;
     /// <summary>Forward speed, m/s (negative when reversing).</summary>
     public float Speed { get; internal set; }
     /// <summary>Wheels touching the ground at the last step.</summary>
