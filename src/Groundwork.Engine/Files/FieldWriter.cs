@@ -5,6 +5,7 @@ using System.Reflection;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 
@@ -37,7 +38,7 @@ internal sealed class FieldWriter
     {
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value ?? "";
+            var key = Yaml.KeyText(k) ?? "";
             if (target is Component comp && key == "enabled")
             {
                 if (ReadBool(v, file, out var en)) comp.Enabled = en;
@@ -223,7 +224,7 @@ internal sealed class FieldWriter
             var h = new Hook();
             foreach (var (k, v) in map.Children)
             {
-                var key = ((YamlScalarNode)k).Value;
+                var key = Yaml.KeyText(k);
                 var val = (v as YamlScalarNode)?.Value;
                 switch (key)
                 {

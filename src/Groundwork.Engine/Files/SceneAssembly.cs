@@ -1,4 +1,5 @@
 using Groundwork.Engine.Scene;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 
@@ -57,7 +58,7 @@ public sealed class SceneAssembly
     /// <summary>Builds the subtree of scene file <paramref name="file"/> (relative to scenes/, as an include) under <paramref name="parent"/>.</summary>
     public SceneObject? Include(string file, SceneObject parent, DataPlace namedAt)
     {
-        var o = _loader.Include(file, _build, _writer, namedAt.File, new YamlScalarNode(file) { Start = new NodeStart(namedAt.Line, 0) });
+        var o = _loader.Include(file, _build, _writer, namedAt.File, (int)namedAt.Line);
         if (o == null) return null;
         parent.AddChildRaw(o);
         o.SetSceneRecursive(parent.Scene);

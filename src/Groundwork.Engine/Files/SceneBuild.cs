@@ -1,4 +1,5 @@
 using Groundwork.Engine.Scene;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 

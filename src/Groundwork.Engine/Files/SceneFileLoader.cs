@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
 using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 
@@ -40,7 +41,7 @@ public sealed class SceneFileLoader
         var rel = ScenePath(name);
         var b = new SceneBuild(scene);
         var file = Content.Display(rel);
-        var root = Parse(rel, b, file, 0);
+        var root = Parse(rel, b, file);
         if (root == null)
         {
             if (b.Faults.Count == 0) b.Fault(file, 0, $"no scene named \"{name}\"");
@@ -50,7 +51,7 @@ public sealed class SceneFileLoader
         var writer = new FieldWriter(b);
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = Yaml.KeyText(k);
             switch (key)
             {
                 case "scene":
@@ -81,14 +82,14 @@ public sealed class SceneFileLoader
         }
     }
 
-    /// <summary>Builds the subtree of file <paramref name="rel"/> (a scene include), faults named against <paramref name="at"/> in <paramref name="file"/>.</summary>
-    internal SceneObject? Include(string rel, SceneBuild b, FieldWriter w, string file, YamlNode at) =>
-        FromFile(rel, "include", file, at, b, w, new Stack<string>());
+    /// <summary>Builds the subtree of file <paramref name="rel"/> (a scene include), faults named at <paramref name="file"/>:<paramref name="line"/>.</summary>
+    internal SceneObject? Include(string rel, SceneBuild b, FieldWriter w, string file, int line) =>
+        FromFile(rel, "include", file, line, b, w, new Stack<string>());
 
     /// <summary>Parses a content file; faults go to the build.</summary>
-    internal YamlNode? ParseData(string rel, SceneBuild b) => Parse(rel, b, Content.Display(rel), 0);
+    internal YamlNode? ParseData(string rel, SceneBuild b) => Parse(rel, b, Content.Display(rel));
 
-    private YamlNode? Parse(string rel, SceneBuild b, string file, int refLine)
+    private YamlNode? Parse(string rel, SceneBuild b, string file)
     {
         lock (_parsed)
             if (_parsed.TryGetValue(rel, out var cached)) return cached;
@@ -96,14 +97,14 @@ public sealed class SceneFileLoader
         if (text == null) return null;
         try
         {
-            var node = YamlTree.Parse(text);
+            var node = Yaml.Parse(text);
             if (node == null) { b.Fault(file, 1, "the file is empty"); return null; }
             lock (_parsed) _parsed[rel] = node;
             return node;
         }
         catch (YamlException e)
         {
-            b.Fault(file, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message));
+            b.Fault(file, (int)e.Start.Line, Yaml.Describe(e));
             return null;
         }
     }
@@ -118,7 +119,7 @@ public sealed class SceneFileLoader
             if (map.Get(baseKey) is not { } refNode) continue;
             var refName = (refNode as YamlScalarNode)?.Value;
             if (string.IsNullOrEmpty(refName)) { b.Fault(file, refNode, $"'{baseKey}' names a file"); return null; }
-            obj = FromFile(refName, baseKey, file, refNode, b, w, files);
+            obj = FromFile(refName, baseKey, file, (int)refNode.Start.Line, b, w, files);
             if (obj == null) return null;
             break;
         }
@@ -127,7 +128,7 @@ public sealed class SceneFileLoader
         bool named = obj.Name != "Object";
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value ?? "";
+            var key = Yaml.KeyText(k) ?? "";
             if (!ObjectKeys.Contains(key)) { b.Fault(file, k, $"unknown object key '{key}' (name, tag, active, position, rotation, scale, components, children, prefab, include, override)"); continue; }
             switch (key)
             {
@@ -157,16 +158,16 @@ public sealed class SceneFileLoader
     }
 
     /// <summary>The subtree an include (under scenes/) or a prefab (under prefabs/) names.</summary>
-    private SceneObject? FromFile(string refName, string baseKey, string file, YamlNode refNode, SceneBuild b, FieldWriter w, Stack<string> files)
+    private SceneObject? FromFile(string refName, string baseKey, string file, int line, SceneBuild b, FieldWriter w, Stack<string> files)
     {
-        if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, refNode, $"'{refName}' must be a path inside the content folder"); return null; }
+        if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, line, $"'{refName}' must be a path inside the content folder"); return null; }
         var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
-        if (files.Contains(rel)) { b.Fault(file, refNode, $"'{refName}' includes itself"); return null; }
+        if (files.Contains(rel)) { b.Fault(file, line, $"'{refName}' includes itself"); return null; }
         var otherFile = Content.Display(rel);
-        var other = Parse(rel, b, otherFile, (int)refNode.Start.Line);
+        var other = Parse(rel, b, otherFile);
         if (other == null)
         {
-            if (!Content.Exists(rel)) b.Fault(file, refNode, $"{baseKey} '{refName}' not found ({otherFile})");
+            if (!Content.Exists(rel)) b.Fault(file, line, $"{baseKey} '{refName}' not found ({otherFile})");
             return null;
         }
         files.Push(rel);
@@ -201,7 +202,7 @@ public sealed class SceneFileLoader
             else if (item is YamlMappingNode m && m.Children.Count == 1)
             {
                 var kv = m.Children.First();
-                cls = ((YamlScalarNode)kv.Key).Value;
+                cls = Yaml.KeyText(kv.Key);
                 fields = kv.Value;
             }
             else { b.Fault(file, item, "a component is 'ClassName' or 'ClassName: { field: value }'"); continue; }
@@ -219,7 +220,7 @@ public sealed class SceneFileLoader
         if (v is not YamlMappingNode map) { b.Fault(file, v, "'override' maps 'Path/Component' to fields"); return; }
         foreach (var (k, fields) in map.Children)
         {
-            var path = ((YamlScalarNode)k).Value ?? "";
+            var path = Yaml.KeyText(k) ?? "";
             if (fields is not YamlMappingNode fm) { b.Fault(file, fields, "an override is a mapping of fields"); continue; }
             int slash = path.LastIndexOf('/');
             var last = slash < 0 ? path : path[(slash + 1)..];
@@ -236,7 +237,7 @@ public sealed class SceneFileLoader
             }
             foreach (var (fk, fv) in fm.Children)
             {
-                var key = ((YamlScalarNode)fk).Value;
+                var key = Yaml.KeyText(fk);
                 switch (key)
                 {
                     case "active": if (w.ReadBool(fv, file, out var a)) target.SetActiveRaw(a); break;

@@ -1,15 +1,15 @@
 using BenchmarkDotNet.Attributes;
-using Groundwork.Engine.Files;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Bench;
 
 /// <summary>
-/// Reading every content file into a tree: our event-built tree beside YamlDotNet's own document model, and the
-/// gameplay scene's whole cold load for scale (what share of a load the tree is).
+/// Reading every content file into the YAML library's document model, beside the gameplay scene's whole cold load:
+/// what share of a load the parsing is. (An event-built tree of our own measured only 4% faster than the library's
+/// model on the same files, 13.7 ms against 14.3 ms, so the engine uses the library's.)
 /// </summary>
 [MemoryDiagnoser]
-public class YamlTreeBench
+public class ContentParseBench
 {
     private string[] _texts = null!;
 
@@ -18,7 +18,7 @@ public class YamlTreeBench
         _texts = Directory.GetFiles(Path.Combine(Checkout.Root(), "content"), "*.yaml", SearchOption.AllDirectories).Select(File.ReadAllText).ToArray();
 
     [Benchmark(Baseline = true)]
-    public int LibraryDocumentModel()
+    public int ParseEveryContentFile()
     {
         int n = 0;
         foreach (var t in _texts)
@@ -27,14 +27,6 @@ public class YamlTreeBench
             stream.Load(new StringReader(t));
             n += stream.Documents.Count;
         }
-        return n;
-    }
-
-    [Benchmark]
-    public int OurTree()
-    {
-        int n = 0;
-        foreach (var t in _texts) n += YamlTree.Parse(t) != null ? 1 : 0;
         return n;
     }
 
