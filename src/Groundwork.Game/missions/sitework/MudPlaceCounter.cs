@@ -16,8 +16,6 @@ public sealed class MudPlaceCounter : Behaviour
     public bool useMixtureBtn;
     public SceneObject MixtureBtn;
 
-    internal bool IsLvlCmplt => isLvlCmplt;
-
     protected override void OnStart()
     {
         if (useMixtureBtn) MixtureBtn.SetActive(true);

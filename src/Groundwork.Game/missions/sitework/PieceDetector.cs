@@ -17,8 +17,6 @@ public sealed class PieceDetector : Behaviour
     public int level;
     private bool isLvlCmplt;
 
-    internal bool IsLvlCmplt => isLvlCmplt;
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.Tag != "Stone") return;
