@@ -1,6 +1,8 @@
 using System.Numerics;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
+using Groundwork.Engine.UI;
+using Groundwork.Game.core;
 using Groundwork.Game.missions.sitework;
 using Groundwork.Game.Tests.Core;
 using Groundwork.Testing;
@@ -9,8 +11,8 @@ using Xunit;
 namespace Groundwork.Game.Tests.Sitework;
 
 /// <summary>
-/// The road cleaner's brush and the pieces it sweeps away with their effects. Sweeps call the
-/// brush's trigger handler with the piece's collider.
+/// The road cleaner's brush, the pieces it sweeps away with their effects, and the garbage counter
+/// with its bar and completion. Sweeps call the brush's trigger handler with the piece's collider.
 /// </summary>
 public class RoadCleaningTests
 {
@@ -20,6 +22,8 @@ public class RoadCleaningTests
     private readonly PhysicsBody body;
     private readonly SceneObject staticRod, rotRod, dust;
     private readonly SceneObject brush;
+    private readonly Image bar;
+    private readonly SceneObject indicator;
 
     // Nothing has run a frame since these were added: each test decides when the first one runs.
     public RoadCleaningTests()
@@ -39,11 +43,15 @@ public class RoadCleaningTests
         K.Add("GarbageEffect", brush, active: false);
         brush.AddComponent<RoadCleanerMechanism>();
 
+        bar = K.Add<Image>("ProgressBar");
+        bar.fillAmount = 0.5f; // neither empty nor full: the first measure must show
+        indicator = K.Add("CleaningArrow");
     }
 
     private bool Still => staticRod.ActiveSelf && !rotRod.ActiveSelf && !dust.ActiveSelf;
     private bool Turning => !staticRod.ActiveSelf && rotRod.ActiveSelf && dust.ActiveSelf;
     private bool Effect(int child) => brush.GetChild(child).ActiveSelf;
+    private int Completions => K.LogLines.Count(l => l == "Level Complete Fun");
 
     private int pieces;
 
@@ -57,6 +65,15 @@ public class RoadCleaningTests
     }
 
     private void Sweep(Collider piece) => K.Enter(brush, piece);
+
+    private SceneObject Road(int garbage)
+    {
+        var road = K.Add("GarbageParent");
+        for (int i = 0; i < garbage; i++) Piece("Garbage", road);
+        var counter = road.AddComponent<ChildCounter>();
+        (counter.ProgressBar, counter.Indicator, counter.level) = (bar, indicator, 12);
+        return road;
+    }
 
     // ---- the brush ----
 
@@ -184,5 +201,88 @@ public class RoadCleaningTests
         Assert.False(piece.Owner.IsGone);
         Assert.Same(road, piece.Owner.Parent);
         Assert.False(Effect(0) || Effect(1));
+    }
+
+    // ---- the counter ----
+
+    [Theory]
+    [InlineData(50, 0, 1f)]
+    [InlineData(50, 1, 0.98f)]
+    [InlineData(10, 3, 0.14f)]
+    [InlineData(1, 0, 0.02f)]
+    [InlineData(60, 10, 1f)] // more than 50 keeps the bar full
+    [InlineData(60, 11, 0.98f)]
+    public void The_bar_follows_the_garbage_left(int garbage, int swept, float shown)
+    {
+        var road = Road(garbage);
+        K.Frames(1);
+        for (int i = 0; i < swept; i++) Sweep(road.GetChild(i).GetComponent<Collider>()!);
+        K.Frames(2);
+        Assert.Equal(garbage - swept, road.ChildCount);
+        Assert.Equal(shown, bar.FillAmount, 5);
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(0, Completions);
+    }
+
+    [Fact]
+    public void The_level_completes_once_the_frame_after_the_bar_empties_and_then_the_counter_is_done()
+    {
+        var road = Road(2);
+        K.Frames(1);
+        Assert.Equal(0.04f, bar.FillAmount, 5);
+        Sweep(road.GetChild(0).GetComponent<Collider>()!);
+        Sweep(road.GetChild(1).GetComponent<Collider>()!);
+
+        K.Frames(1); // the pieces are still there while this frame runs
+        Assert.Equal(0.04f, bar.FillAmount, 5);
+        K.Frames(1); // the first frame without garbage
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(0, Completions);
+
+        // A late piece under the parent is no longer measured.
+        var late = Piece("Garbage", road);
+        K.Frames(1);
+        Assert.Equal(1, Completions);
+        Assert.True(GameManager.Instance.IsCompleted);
+        Assert.False(indicator.ActiveSelf);
+        Assert.Equal(0f, bar.FillAmount);
+
+        Sweep(late);
+        indicator.SetActive(true);
+        K.Frames(3);
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal(1, Completions);
+    }
+
+    [Fact]
+    public void An_empty_garbage_parent_shows_an_empty_bar_first_and_completes_in_the_second_frame()
+    {
+        Road(0);
+        K.Frames(1);
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(0, Completions);
+        K.Frames(1);
+        Assert.False(indicator.ActiveSelf);
+        Assert.Equal(1, Completions);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Garbage_that_is_not_a_direct_child_is_swept_but_not_counted(bool insideAPiece)
+    {
+        var road = Road(3);
+        var stray = Piece("Garbage", insideAPiece ? road.GetChild(1) : null);
+        K.Frames(1);
+        Assert.Equal(0.06f, bar.FillAmount, 5);
+        Sweep(stray);
+        K.Frames(2);
+        Assert.Null(stray.Owner.Parent);
+        Assert.True(stray.Owner.IsGone);
+        Assert.Equal(0.06f, bar.FillAmount, 5);
+        Assert.Equal(0, Completions);
     }
 }
