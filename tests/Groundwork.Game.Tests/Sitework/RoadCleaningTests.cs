@@ -38,7 +38,7 @@ public class RoadCleaningTests
         (cleaning.staticRod, cleaning.RotRod, cleaning.Dust) = (staticRod, rotRod, dust);
 
         brush = K.Add("Brush", sweeper);
-        brush.AddComponent<BoxCollider>().trigger = true;
+        brush.AddComponent(new BoxCollider { trigger = true });
         K.Add("DustEffect", brush, active: false);
         K.Add("GarbageEffect", brush, active: false);
         brush.AddComponent<RoadCleanerMechanism>();
