@@ -7,10 +7,13 @@ namespace Groundwork.Game.missions.sitework;
 /// Counts the filled concrete places; the first count at or above <see cref="CountToWin"/>
 /// completes the level at once. It also brings up the mixer button when asked to.
 /// </summary>
-public sealed class MudPlaceCounter : Behaviour
+public sealed class MudPlaceCounter : Behaviour, hud.IJobCount
 {
     public int count;
     public int CountToWin;
+
+    int hud.IJobCount.Done => count;
+    int hud.IJobCount.Target => CountToWin;
     public int level;
     private bool isLvlCmplt;
     public bool useMixtureBtn;

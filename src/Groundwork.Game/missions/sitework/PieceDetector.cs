@@ -10,10 +10,13 @@ namespace Groundwork.Game.missions.sitework;
 /// The collection zone for stone pieces: each piece is counted once (it loses its "Stone" tag), and
 /// reaching <see cref="CountToWin"/> exactly hides the zone and completes the level 4 s later.
 /// </summary>
-public sealed class PieceDetector : Behaviour
+public sealed class PieceDetector : Behaviour, hud.IJobCount
 {
     public int count;
     public int CountToWin;
+
+    int hud.IJobCount.Done => count;
+    int hud.IJobCount.Target => CountToWin;
     public int level;
     private bool isLvlCmplt;
 
