@@ -65,7 +65,8 @@ public class JawForkliftTests
             K.Add("Marker", o, active: i == 0);
             loads[i] = o.AddComponent<JawLifterMechanism>();
             (loads[i].LeftJawVal, loads[i].RightJawVal) = (-0.8f + 0.1f * i, 0.9f - 0.1f * i);
-            (loads[i].LifterPos, loads[i].LifterRot) = (new Vector3(0, -0.4f, 1.1f), new Vector3(10, 0, 0));
+            // Carried clear of the hand's own box: the calls below are the only entries.
+            (loads[i].LifterPos, loads[i].LifterRot) = (new Vector3(0, -0.4f, 1.6f), new Vector3(10, 0, 0));
             (loads[i].VanPos, loads[i].VanRot) = (new Vector3(0.6f * i, 0.9f, -1.5f), new Vector3(0, 90, 0));
             (loads[i].DropPosition, loads[i].LeftJaw, loads[i].RightJaw) = (dropZone, leftJaw, rightJaw);
             (loads[i].PickBtn, loads[i].DropBtn) = (pickBtn, dropBtn);
@@ -299,5 +300,15 @@ internal static class PoseAssert
     {
         var d = new Vector3(Euler.DeltaAngle(actual.X, expected.X), Euler.DeltaAngle(actual.Y, expected.Y), Euler.DeltaAngle(actual.Z, expected.Z));
         Assert.True(d.Length() < tolerance, $"expected angles {expected}, found {actual}");
+    }
+
+    /// <summary>A tween still on its way: clearly short of its target.</summary>
+    public static void Short(Vector3 target, Vector3 actual, float margin = 1e-2f) =>
+        Assert.True(Vector3.Distance(target, actual) > margin, $"already at {target}");
+
+    public static void AnglesShort(Vector3 target, Vector3 actual, float margin = 0.1f)
+    {
+        var d = new Vector3(Euler.DeltaAngle(actual.X, target.X), Euler.DeltaAngle(actual.Y, target.Y), Euler.DeltaAngle(actual.Z, target.Z));
+        Assert.True(d.Length() > margin, $"already at angles {target}");
     }
 }
