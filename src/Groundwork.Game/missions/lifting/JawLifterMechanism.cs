@@ -37,7 +37,7 @@ public sealed class JawLifterMechanism : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        // Both tests run: nothing stops one entry from doing both.
+        // Two independent tests in this order, not a choice between them.
         if (other.Tag == "JawHand")
         {
             P_other = other.Owner;

@@ -41,18 +41,21 @@ public sealed class WorkerLoadingMechanism : Behaviour
     }
 
     /// <summary>Carries the first barrel, then the second.</summary>
-    public void StartLoading() => Carry(Barrel1, 3f, VanPos, NextStartLoading);
+    public void StartLoading() => Carry(Barrel1, 3f, null, NextStartLoading);
 
     /// <summary>Carries the second barrel, then opens the tail gate and hands back.</summary>
-    public void NextStartLoading() =>
+    public void NextStartLoading()
+    {
         // From the van the walk back to the stack is longer than the first one.
-        Carry(Barrel2, 10f, VanPos.WithX(SecondBarrelX), () =>
+        Carry(Barrel2, 10f, SecondBarrelX, () =>
         {
             VanTailGate.GetComponent<Animator>()!.Enabled = true;
             StartRoutine(StartTask());
         });
+    }
 
-    private void Carry(SceneObject barrel, float walkToStack, Vector3 inVan, Action done)
+    /// <summary>One trip: to the stack, barrel into the hand, to the van, barrel into the van (at <paramref name="vanX"/> if given).</summary>
+    private void Carry(SceneObject barrel, float walkToStack, float? vanX, Action done)
     {
         WalkTo(BarrelPoint, walkToStack, () =>
         {
@@ -66,7 +69,7 @@ public sealed class WorkerLoadingMechanism : Behaviour
                     anim.SetBool("Walk", false);
                     anim.SetBool("Hold", false);
                     barrel.SetParent(VanPlace, keepWorldPose: true);
-                    Tweens.MoveLocal(barrel, inVan, 1f);
+                    Tweens.MoveLocal(barrel, vanX is { } x ? VanPos.WithX(x) : VanPos, 1f);
                     Tweens.RotateLocal(barrel, VanRot, 1f).OnComplete(done);
                 }));
         });
