@@ -23,6 +23,14 @@ public class LevelStartTests
         { 2, "GravelPile", "armed" },
         { 2, "DropPlace", "waiting" },      // armed only once a load is dug
         { 2, "PileArrow", "shown" },
+        { 3, "WorkBay", "armed" },
+        { 3, "Load1", "armed" },
+        { 3, "Load1/Marker", "shown" },
+        { 3, "Load2", "waiting" },          // each crate waits for the one before to be in the van
+        { 3, "Load2/Marker", "hidden" },
+        { 3, "Load3", "waiting" },
+        { 3, "Load3/Marker", "hidden" },
+        { 3, "Van/DropZone", "hidden" },    // shown while a crate is gripped
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },

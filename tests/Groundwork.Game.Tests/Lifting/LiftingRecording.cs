@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Text;
+using Groundwork.Engine;
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Physics;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
+using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
+using Groundwork.Game.core;
+using Groundwork.Game.Tests.EndToEnd;
+
+namespace Groundwork.Game.Tests.Lifting;
+
+/// <summary>
+/// Makes the replays of the lifting levels (3, 8, 10 and 13): the gameplay scene started at the level, an
+/// autopilot playing as a keyboard player would (every axis at -1, 0 or +1), every frame's input recorded.
+/// </summary>
+public static class LiftingRecording
+{
+    public sealed record Result(Replay Replay, bool Completed, string Trace);
+
+    private sealed class Run
+    {
+        public required Runtime Rt;
+        public required ReplayRecorder Recorder;
+        public required Player P;
+        public readonly StringBuilder Trace = new();
+        public bool Done => Rt.Log.Lines.Contains("Level Complete");
+        public bool Failed => Rt.Log.Lines.Contains("Game Over Fun");
+        public void Note(string line) => Trace.AppendLine($"t={Rt.Clock.Time:0.0} {line}");
+    }
+
+    private static Run Start(int level)
+    {
+        var progress = ProgressStore.InMemory();
+        progress.SetInt("level", level);
+        progress.SetInt("levelUnlock", level);
+        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
+        rt.EngineLog.Output = TextWriter.Null;
+        rt.Log.Capture = true;
+        rt.Ui.ScreenSize = new Vector2(1280, 720);
+        var recorder = new ReplayRecorder(rt, "GamePlay");
+        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
+        return new Run { Rt = rt, Recorder = recorder, P = new Player(rt) };
+    }
+
+    private static Result Finish(Run r)
+    {
+        r.P.ReleaseAxes();
+        r.P.Until(() => r.Done, 8);
+        bool completed = r.Done && !r.Failed;
+        r.Note($"completed={completed} errors={string.Join(" | ", r.Rt.EngineLog.Errors)}");
+        r.P.Seconds(2.5);
+        return new Result(r.Recorder.Replay, completed, r.Trace.ToString());
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float Speed(SceneObject vehicle) =>
+        Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
+
+    /// <summary>Full-lock steering towards a point (world x, z) at about <paramref name="want"/> m/s; returns the distance left.</summary>
+    private static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
+    {
+        var d = to - Flat(vehicle.Position);
+        var fwd = Flat(vehicle.Forward);
+        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
+        p.Axis(Axes.Steer, angle > 0.03f ? 1f : angle < -0.03f ? -1f : 0f);
+        Pace(p, vehicle, want);
+        return d.Length();
+    }
+
+    /// <summary>Throttle and brake, keyboard style, to hold about <paramref name="want"/> m/s forward.</summary>
+    private static void Pace(Player p, SceneObject vehicle, float want)
+    {
+        float speed = Speed(vehicle);
+        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
+        p.Axis(Axes.Brake, speed > want + 0.8f ? 1f : 0f);
+    }
+
+    /// <summary>Steers onto the line through <paramref name="origin"/> along <paramref name="dir"/>, aiming <paramref name="ahead"/> metres down it.</summary>
+    private static void FollowLine(Player p, SceneObject vehicle, Vector2 origin, Vector2 dir, float ahead, float want)
+    {
+        float along = Vector2.Dot(Flat(vehicle.Position) - origin, dir);
+        DriveTo(p, vehicle, origin + dir * (along + ahead), want);
+    }
+
+    private static void Stop(Run r, SceneObject vehicle)
+    {
+        var p = r.P;
+        p.Axis(Axes.Throttle, 0f);
+        p.Axis(Axes.Steer, 0f);
+        p.Axis(Axes.Brake, 1f);
+        p.Until(() => MathF.Abs(Speed(vehicle)) < 0.05f, 4);
+        p.Axis(Axes.Brake, 0f);
+    }
+
+    private static float Folded(float a) => a > 180f ? a - 360f : a;
+
+    /// <summary>Holds a joint's key until its angle (X, folded) reaches <paramref name="target"/>, from whichever side.</summary>
+    private static void JointTo(Player p, string axis, SceneObject joint, float target, float sign = 1f)
+    {
+        float now = Folded(joint.LocalEulerAngles.X);
+        if (MathF.Abs(now - target) < 0.5f) return;
+        float dir = now < target ? 1f : -1f;
+        p.Axis(axis, dir * sign);
+        p.Until(() => dir > 0 ? Folded(joint.LocalEulerAngles.X) >= target - 0.2f : Folded(joint.LocalEulerAngles.X) <= target + 0.2f, 6);
+        p.Axis(axis, 0f);
+    }
+
+    // ---------------------------------------------------------------- level 3
+
+    public static Result RecordLevel03()
+    {
+        var r = Start(3);
+        var p = r.P;
+        var fk = p.Vehicle(3);
+        var arm = fk.GetComponent<ExcavatorControl>()!;
+        var bay = p.Find("/Levels/Level03/WorkBay");
+        var dropZone = p.Find("/Levels/Level03/Van/DropZone");
+        var van = p.Find("/Levels/Level03/Van");
+
+        for (int f = 0; f < 60 * 30 && !arm.Enabled; f++)
+        {
+            DriveTo(p, fk, Flat(bay.Position), 3f);
+            p.Step();
+        }
+        r.Note($"arm={arm.Enabled} at {fk.Position}");
+        Stop(r, fk);
+
+        for (int i = 1; i <= 3 && !r.Failed; i++)
+        {
+            var load = p.Find($"/Levels/Level03/Load{i}");
+            // Jaws down around the crate's middle, level.
+            JointTo(p, ToolAxes.ExcavatorArm, arm.lBow, 0f);
+            JointTo(p, ToolAxes.ExcavatorForeArm, arm.arm, 38f);
+            JointTo(p, ToolAxes.ExcavatorHand, arm.hand, -38f);
+            // Up to the crate along its row, straight on.
+            var at = Flat(load.Position);
+            for (int f = 0; f < 60 * 40 && load.Parent != arm.hand && !r.Failed; f++)
+            {
+                float left = Vector2.Distance(Flat(arm.hand.Position), at);
+                FollowLine(p, fk, at, Vector2.UnitY, 6f, left > 6f ? 3f : 1.2f);
+                if (f % 60 == 0) r.Note($"to load {i}: fk={Flat(fk.Position)} hand={Flat(arm.hand.Position)}");
+                p.Step();
+            }
+            Stop(r, fk);
+            r.Note($"load {i} gripped={load.Parent == arm.hand}");
+            p.Until(() => dropZone.ActiveSelf, 3);
+            // Lift it clear and level it.
+            JointTo(p, ToolAxes.ExcavatorArm, arm.lBow, -14f);
+            JointTo(p, ToolAxes.ExcavatorHand, arm.hand, -24f);
+            r.Note($"carry: hand y={arm.hand.Position.Y:0.00} load y={load.Position.Y:0.00}");
+            // Back out, then round to the van's tail and up to its bed.
+            p.Axis(Axes.Throttle, -1f);
+            p.Until(() => fk.Position.Z < -8f, 10);
+            Stop(r, fk);
+            var tail = Flat(van.Position) + new Vector2(0, -3f);
+            for (int f = 0; f < 60 * 40 && load.Parent == arm.hand && !r.Failed; f++)
+            {
+                float left = Vector2.Distance(Flat(load.Position), tail);
+                FollowLine(p, fk, tail, Vector2.UnitY, 6f, left > 6f ? 3f : 1.2f);
+                if (f % 60 == 0) r.Note($"to van: fk={Flat(fk.Position)} load={Flat(load.Position)} y={load.Position.Y:0.00}");
+                p.Step();
+            }
+            Stop(r, fk);
+            r.Note($"load {i} set down={load.Parent == van}");
+            p.Until(() => load.Parent == van, 2);
+            p.Seconds(1.2);
+            p.Axis(Axes.Throttle, -1f);
+            p.Until(() => fk.Position.Z < -8f, 10);
+            Stop(r, fk);
+        }
+        return Finish(r);
+    }
+}
