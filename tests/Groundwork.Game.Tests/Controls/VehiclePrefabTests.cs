@@ -17,7 +17,7 @@ public class VehiclePrefabTests
         { "tipping_truck", "Loader", 3 },
         { "bulldozer", "Buldozer", 2 },
         { "magnetic_picker", "MagneticPicker", 3 },
-        { "pallet_jack", "Lifter", 3 },
+        { "pallet_jack", "PalletJack", 3 },
         { "concrete_mixer", "Mixture", 3 },
         { "road_cleaner", "Cleaner", 3 },
         { "lifter", "Lifter", 3 },
