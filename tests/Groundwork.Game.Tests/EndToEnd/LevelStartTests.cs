@@ -34,6 +34,12 @@ public class LevelStartTests
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 8, "Pallet1/LiftTrigger", "armed" },
+        { 8, "Place1", "armed" },
+        { 8, "Pallet2/LiftTrigger", "hidden" }, // each pallet and place waits for the one before to be filled
+        { 8, "Place2", "hidden" },
+        { 8, "Pallet3/LiftTrigger", "hidden" },
+        { 8, "Place3", "hidden" },
     };
 
     [Theory]

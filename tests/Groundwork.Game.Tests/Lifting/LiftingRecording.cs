@@ -175,4 +175,68 @@ public static class LiftingRecording
         }
         return Finish(r);
     }
+
+    // ---------------------------------------------------------------- level 8
+
+    /// <summary>Holds the fork keys until the forks' local height reaches <paramref name="target"/>.</summary>
+    private static void ForksTo(Player p, SceneObject forks, float target)
+    {
+        float now = forks.LocalPosition.Y;
+        if (MathF.Abs(now - target) < 0.03f) return;
+        float dir = now < target ? 1f : -1f;
+        p.Axis(ToolAxes.PalletHand, dir);
+        p.Until(() => dir > 0 ? forks.LocalPosition.Y >= target - 0.02f : forks.LocalPosition.Y <= target + 0.02f, 4);
+        p.Axis(ToolAxes.PalletHand, 0f);
+    }
+
+    private static void BackTo(Run r, SceneObject vehicle, float z)
+    {
+        var p = r.P;
+        p.Axis(Axes.Steer, 0f);
+        p.Axis(Axes.Throttle, -1f);
+        p.Until(() => vehicle.Position.Z < z, 15);
+        Stop(r, vehicle);
+    }
+
+    public static Result RecordLevel08()
+    {
+        var r = Start(8);
+        var p = r.P;
+        var jack = p.Vehicle(8);
+        var forks = jack.GetComponent<PalletJack>()!.lifter;
+        // The forks' height for each place: on the floor, on the top shelf, on the floor.
+        float[] carry = { 0.1f, 1.5f, 0.1f };
+        for (int i = 1; i <= 3 && !r.Failed; i++)
+        {
+            var pallet = p.Find($"/Levels/Level08/Pallet{i}");
+            var place = p.Find($"/Levels/Level08/Place{i}");
+            ForksTo(p, forks, 0f);
+            var at = Flat(pallet.Position);
+            for (int f = 0; f < 60 * 40 && pallet.Parent != forks && !r.Failed; f++)
+            {
+                float left = Vector2.Distance(Flat(forks.Position), at);
+                FollowLine(p, jack, at, Vector2.UnitY, 4f, left > 5f ? 3f : 1.2f);
+                if (f % 60 == 0) r.Note($"to pallet {i}: jack={Flat(jack.Position)} forks={forks.Position}");
+                p.Step();
+            }
+            Stop(r, jack);
+            r.Note($"pallet {i} lifted={pallet.Parent == forks}");
+            p.Seconds(1);
+            ForksTo(p, forks, carry[i - 1]);
+            BackTo(r, jack, -22f);
+            at = Flat(place.Position);
+            for (int f = 0; f < 60 * 40 && pallet.Parent != place && !r.Failed; f++)
+            {
+                float left = Vector2.Distance(Flat(pallet.Position), at);
+                FollowLine(p, jack, at, Vector2.UnitY, 4f, left > 5f ? 3f : 1.2f);
+                if (f % 60 == 0) r.Note($"to place {i}: jack={Flat(jack.Position)} pallet={pallet.Position}");
+                p.Step();
+            }
+            Stop(r, jack);
+            r.Note($"pallet {i} placed={pallet.Parent == place}");
+            p.Seconds(1.1);
+            BackTo(r, jack, -22f);
+        }
+        return Finish(r);
+    }
 }

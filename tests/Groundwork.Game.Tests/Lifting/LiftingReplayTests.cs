@@ -12,11 +12,13 @@ public class LiftingReplayTests
 
     [Theory]
     [InlineData("level03")]
+    [InlineData("level08")]
     public void The_autopilot_finishes_the_level_with_keyboard_input(string name)
     {
         var r = name switch
         {
             "level03" => LiftingRecording.RecordLevel03(),
+            "level08" => LiftingRecording.RecordLevel08(),
             _ => throw new ArgumentException(name),
         };
         _out.WriteLine(r.Trace);
