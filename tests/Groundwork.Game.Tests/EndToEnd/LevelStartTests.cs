@@ -23,6 +23,11 @@ public class LevelStartTests
         { 2, "GravelPile", "armed" },
         { 2, "DropPlace", "waiting" },      // armed only once a load is dug
         { 2, "PileArrow", "shown" },
+        { 4, "DrillSpot", "armed" },
+        { 4, "SpotArrow", "shown" },
+        { 4, "DrillStation", "hidden" },  // comes up with the start button once the driller is on the spot
+        { 4, "Hud/DrillStart", "hidden" },
+        { 4, "Driller/Body/MastBase/Mast/DrillArm/DrillHead/TurningRod", "hidden" },
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
