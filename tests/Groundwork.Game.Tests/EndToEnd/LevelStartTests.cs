@@ -31,6 +31,10 @@ public class LevelStartTests
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 7, "Zone", "armed" },
+        { 7, "ZoneArrow", "shown" },
+        { 7, "MagneticPicker/Body/Crane/Piston/Magnet/Glow", "hidden" },  // the magnet starts off
+        { 7, "Hud/MagnetButton/Light", "hidden" },
     };
 
     [Theory]

@@ -130,4 +130,86 @@ public static class SiteworkRecording
         p.Seconds(2.5);
         return new Result(recorder.Replay, completed, trace.ToString());
     }
+
+    // ---- level 7: the magnetic picker ----
+
+    /// <summary>
+    /// Drives until <paramref name="point"/> of the vehicle (its magnet, say) stands over <paramref name="to"/>,
+    /// slowing on the way in, and stops there; false if it did not get there in time.
+    /// </summary>
+    private static bool BringOver(Player p, SceneObject vehicle, SceneObject point, Vector2 to, StringBuilder trace, double maxSeconds = 40)
+    {
+        var body = vehicle.GetComponent<PhysicsBody>()!;
+        for (int f = 0; f < maxSeconds * 60; f++)
+        {
+            var at = Flat(point.Position);
+            float left = Vector2.Distance(at, to);
+            float speed = Vector3.Dot(body.Velocity, vehicle.Forward);
+            if (left < 0.35f || (left < 1.2f && Vector2.Dot(to - at, Flat(vehicle.Forward)) < 0f))
+            {
+                Stop(p, vehicle);
+                trace.AppendLine($"  over ({to.X:0.0},{to.Y:0.0}) within {Vector2.Distance(Flat(point.Position), to):0.00}");
+                return true;
+            }
+            // Aim the point, not the vehicle's centre, at the target.
+            var d = to - at;
+            var fwd = Flat(vehicle.Forward);
+            float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d));
+            p.Axis(Axes.Steer, angle > 0.03f ? 1f : angle < -0.03f ? -1f : 0f);
+            float want = Math.Clamp(left * 0.7f, 0.8f, 5f);
+            p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
+            p.Axis(Axes.Brake, speed > want + 0.5f ? 1f : 0f);
+            p.Step();
+        }
+        p.ReleaseAxes();
+        return false;
+    }
+
+    public static Result RecordLevel07()
+    {
+        var (rt, recorder, p) = Start(7);
+        var trace = new StringBuilder();
+        var picker = p.Vehicle(7);
+        var control = picker.GetComponent<MagneticpickerControl>()!;
+        var magnet = picker.Find("Body/Crane/Piston/Magnet")!;
+        var pad = magnet.GetComponent<Magnet>()!;
+        var zone = p.Find("/Levels/Level07/Zone");
+        var counter = zone.GetComponent<Groundwork.Game.missions.sitework.PieceDetector>()!;
+        var scrap = p.Find("/Levels/Level07/Scrap");
+
+        void ArmTo(float angle)
+        {
+            float now = control.Piston.LocalEulerAngles.X;
+            p.Axis(ToolAxes.ExcavatorArm, angle > now ? 1f : -1f);
+            p.Until(() => MathF.Abs(control.Piston.LocalEulerAngles.X - angle) < 0.5f, 6);
+            p.Axis(ToolAxes.ExcavatorArm, 0f);
+        }
+
+        // Heap by heap: the magnet over its middle, switched on and lowered until it has them all, raised,
+        // carried over the zone and switched off.
+        for (int heap = 0; heap < 2 && !Done(rt); heap++)
+        {
+            var pieces = new List<SceneObject>();
+            for (int i = heap * 3 + 1; i <= heap * 3 + 3; i++) pieces.Add(scrap.Find("Scrap" + i)!);
+            var middle = Vector2.Zero;
+            foreach (var s in pieces) middle += Flat(s.Position) / pieces.Count;
+            trace.AppendLine($"heap {heap + 1} at ({middle.X:0.0},{middle.Y:0.0}), t={rt.Clock.Time:0.0}");
+            BringOver(p, picker, magnet, middle, trace);
+            p.Press(KeyCode.G);
+            p.Axis(ToolAxes.ExcavatorArm, 1f);
+            p.Until(() => pad.HeldCount >= pieces.Count || control.Piston.LocalEulerAngles.X >= 354.5f, 8);
+            p.Axis(ToolAxes.ExcavatorArm, 0f);
+            trace.AppendLine($"  holding {pad.HeldCount} at arm {control.Piston.LocalEulerAngles.X:0.0}");
+            ArmTo(320f);
+            BringOver(p, picker, magnet, Flat(zone.Position), trace);
+            p.Press(KeyCode.G);
+            p.Seconds(1.5);
+            trace.AppendLine($"  dropped: {counter.count} in the zone, t={rt.Clock.Time:0.0}");
+        }
+        p.ReleaseAxes();
+        p.Until(() => Done(rt), 6);
+        bool completed = Done(rt);
+        p.Seconds(2.5);
+        return new Result(recorder.Replay, completed, trace.ToString());
+    }
 }
