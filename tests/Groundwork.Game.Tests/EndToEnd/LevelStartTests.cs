@@ -35,6 +35,12 @@ public class LevelStartTests
         { 7, "ZoneArrow", "shown" },
         { 7, "MagneticPicker/Body/Crane/Piston/Magnet/Glow", "hidden" },  // the magnet starts off
         { 7, "Hud/MagnetButton/Light", "hidden" },
+        { 11, "Marker1", "armed" },
+        { 11, "Marker3", "armed" },
+        { 11, "Bay1", "armed" },
+        { 11, "Form1/Filled", "hidden" },  // shown by the pour
+        { 11, "Form3/Filled", "hidden" },
+        { 11, "ConcreteMixer/Body/Pour/Concrete", "hidden" },  // the pour runs only inside a bay
     };
 
     [Theory]

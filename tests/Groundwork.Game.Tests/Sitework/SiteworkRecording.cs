@@ -212,4 +212,34 @@ public static class SiteworkRecording
         p.Seconds(2.5);
         return new Result(recorder.Replay, completed, trace.ToString());
     }
+
+    // ---- level 11: the concrete mixer ----
+
+    public static Result RecordLevel11()
+    {
+        var (rt, recorder, p) = Start(11);
+        var trace = new StringBuilder();
+        var mixer = p.Vehicle(11);
+        var counter = p.Find("/Levels/Level11/Pours").GetComponent<Groundwork.Game.missions.sitework.MudPlaceCounter>()!;
+
+        // Place by place: line up short of the form, then straight across it into the bay until it is filled.
+        for (int k = 1; k <= 3 && !Done(rt); k++)
+        {
+            var form = p.Find($"/Levels/Level11/Form{k}");
+            var filled = form.GetChild(0);
+            var at = Flat(form.Position);
+            var lineUp = at - new Vector2(0, 9);
+            var beyond = at + new Vector2(0, 16);
+            p.Until(() => DriveTo(p, mixer, lineUp, 5f) < 2.5f, 30);
+            trace.AppendLine($"form {k}: lined up at ({mixer.Position.X:0.0},{mixer.Position.Z:0.0}), t={rt.Clock.Time:0.0}");
+            bool poured = p.Until(() => { DriveTo(p, mixer, beyond, 4f); return filled.ActiveSelf; }, 30);
+            trace.AppendLine($"  poured={poured} at ({mixer.Position.X:0.0},{mixer.Position.Z:0.0}), count {counter.count}, t={rt.Clock.Time:0.0}");
+        }
+        p.ReleaseAxes();
+        p.Until(() => Done(rt), 4);
+        bool completed = Done(rt);
+        Stop(p, mixer);
+        p.Seconds(2.5);
+        return new Result(recorder.Replay, completed, trace.ToString());
+    }
 }

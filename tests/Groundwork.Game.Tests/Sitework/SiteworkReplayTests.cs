@@ -13,12 +13,14 @@ public class SiteworkReplayTests
     [Theory]
     [InlineData("level04")]
     [InlineData("level07")]
+    [InlineData("level11")]
     public void The_autopilot_finishes_the_level_with_keyboard_input(string name)
     {
         var r = name switch
         {
             "level04" => SiteworkRecording.RecordLevel04(),
             "level07" => SiteworkRecording.RecordLevel07(),
+            "level11" => SiteworkRecording.RecordLevel11(),
             _ => throw new ArgumentException(name),
         };
         _out.WriteLine(r.Trace);
