@@ -35,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--bench 0", "--bench takes a number")]
+    [InlineData("--bench-replays ,", "--bench-replays takes replay names")]
+    [InlineData("--headless --bench-replays level02", "needs a window")]
     public void Bad_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(line.Split(' ')));
@@ -121,4 +123,26 @@ public class KeyboardTests
     [InlineData(Raylib_cs.KeyboardKey.Zero, Engine.Input.KeyCode.Alpha0)]
     public void The_number_pad_reaches_the_game_as_keys_of_its_own(Raylib_cs.KeyboardKey key, Engine.Input.KeyCode expected) =>
         Assert.Equal(expected, Assert.Single(Devices.DeviceInput.Map, m => m.Ray == key).Key);
+}
+
+public class SynthTests
+{
+    public static TheoryData<string> Clips()
+    {
+        var data = new TheoryData<string>();
+        foreach (var c in Engine.Files.DataFile.Read<Engine.Audio.ClipBook>(Engine.Files.ContentFolder.Locate(), Engine.Audio.ClipBook.File).clips) data.Add(c.name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_recipe_makes_the_same_audible_clip_each_time(string name)
+    {
+        var book = Engine.Files.DataFile.Read<Engine.Audio.ClipBook>(Engine.Files.ContentFolder.Locate(), Engine.Audio.ClipBook.File);
+        var recipe = book.Find(name)!;
+        var a = Sound.Synth.Make(recipe, 22050);
+        Assert.Equal((int)(22050 * recipe.seconds), a.Length);
+        Assert.Equal(a, Sound.Synth.Make(recipe, 22050));
+        Assert.True(a.Max(s => Math.Abs((int)s)) > 3000, "too quiet to hear");
+    }
 }

@@ -3,6 +3,8 @@ using Groundwork.Desktop.Devices;
 using Groundwork.Desktop.Render;
 using Groundwork.Desktop.Sound;
 using Groundwork.Engine;
+using Groundwork.Engine.Audio;
+using Groundwork.Engine.Files;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -68,7 +70,19 @@ public sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
-        if (_ws.Audio) _audio = new AudioOutput(m => _rt.EngineLog.Info(m));
+        if (_ws.Audio) _audio = new AudioOutput(ReadClips(), m => _rt.EngineLog.Info(m));
+    }
+
+    /// <summary>The sound recipes of the content folder; without them the game runs silent and says why.</summary>
+    private ClipBook ReadClips()
+    {
+        if (_rt.Scenes.Files?.Content is not { } content) return new ClipBook();
+        try { return DataFile.Read<ClipBook>(content, ClipBook.File); }
+        catch (SceneFileException e)
+        {
+            _rt.EngineLog.Error($"no sounds:{Environment.NewLine}{e.Message}");
+            return new ClipBook();
+        }
     }
 
     /// <summary>Runs until the window closes or the run is done.</summary>

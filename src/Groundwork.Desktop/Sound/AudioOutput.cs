@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Groundwork.Engine;
 using Groundwork.Engine.Audio;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Groundwork.Desktop.Sound;
@@ -29,22 +28,29 @@ internal sealed unsafe class AudioOutput : IDisposable
     private readonly List<AudioSource> _gone = new();
     public bool Ready { get; }
 
-    public AudioOutput(Action<string> say)
+    private readonly ClipBook _book;
+    private readonly Action<string> _say;
+
+    public AudioOutput(ClipBook book, Action<string> say)
     {
+        _book = book;
+        _say = say;
         SilenceAlsa();
         InitAudioDevice();
         Ready = IsAudioDeviceReady();
         if (!Ready) { say("no audio device; running silent"); return; }
-        foreach (var name in new[] { "click", "engine", "dig", "dump" }) Clip(name);
+        foreach (var recipe in book.clips) Clip(recipe.name);
     }
 
     private Raylib_cs.Sound Clip(string name)
     {
         if (_clips.TryGetValue(name, out var s)) return s;
-        var samples = Synth.Make(name, Rate);
+        var recipe = _book.Find(name);
+        if (recipe == null) _say($"no sound named '{name}' in {ClipBook.File}; a plain tone plays instead");
+        var samples = Synth.Make(recipe ?? Synth.StandIn(name), Rate);
         fixed (short* p = samples)
         {
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Rate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Raylib_cs.Wave { SampleCount = (uint)samples.Length, SampleRate = Rate, SampleSize = 16, Channels = 1, Data = p };
             s = LoadSoundFromWave(wave);
         }
         _clips[name] = s;
@@ -126,57 +132,5 @@ internal sealed unsafe class AudioOutput : IDisposable
         try { snd_lib_error_set_handler(&AlsaQuiet); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
-    }
-}
-
-/// <summary>The game's sounds, made from a few oscillators and noise (deterministic: seeded).</summary>
-internal static class Synth
-{
-    public static short[] Make(string name, int rate)
-    {
-        var rnd = new Random(name.Length * 31 + 7);
-        switch (name)
-        {
-            case "click":
-                return Render(rate, 0.06f, (t, _) => MathF.Sin(2 * MathF.PI * 1800 * t) * MathF.Exp(-t * 90f) * 0.8f);
-            case "engine":
-                // A one-second loop: whole cycles of every partial, so it repeats without a seam.
-                return Render(rate, 1f, (t, _) =>
-                    0.35f * Saw(55f * t) + 0.2f * MathF.Sin(2 * MathF.PI * 110 * t) + 0.12f * MathF.Sin(2 * MathF.PI * 27 * t) * Saw(165f * t));
-            case "dig":
-                {
-                    float lp = 0;
-                    return Render(rate, 0.7f, (t, _) =>
-                    {
-                        lp += ((float)rnd.NextDouble() * 2 - 1 - lp) * 0.08f;
-                        return lp * 2.2f * Env(t, 0.02f, 0.7f) + 0.25f * MathF.Sin(2 * MathF.PI * 70 * t) * Env(t, 0.01f, 0.4f);
-                    });
-                }
-            case "dump":
-                {
-                    float lp = 0;
-                    return Render(rate, 1.2f, (t, _) =>
-                    {
-                        lp += ((float)rnd.NextDouble() * 2 - 1 - lp) * 0.04f;
-                        return lp * 3f * Env(t, 0.15f, 1.2f) * (0.7f + 0.3f * MathF.Sin(2 * MathF.PI * 9 * t));
-                    });
-                }
-            default:
-                {
-                    // Unknown names still make a short, distinct tone so a missing clip is heard.
-                    float f = 300 + (name.GetHashCode(StringComparison.Ordinal) & 0x1ff);
-                    return Render(rate, 0.25f, (t, _) => MathF.Sin(2 * MathF.PI * f * t) * Env(t, 0.01f, 0.25f) * 0.6f);
-                }
-        }
-    }
-
-    private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
-    private static float Env(float t, float attack, float length) => t < attack ? t / attack : MathF.Max(0f, 1f - (t - attack) / MathF.Max(1e-3f, length - attack));
-
-    private static short[] Render(int rate, float seconds, Func<float, int, float> f)
-    {
-        var s = new short[(int)(rate * seconds)];
-        for (int i = 0; i < s.Length; i++) s[i] = (short)(Math.Clamp(f((float)i / rate, i), -1f, 1f) * 30000f);
-        return s;
     }
 }

@@ -82,11 +82,27 @@ public sealed class SceneManager
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var s in LoadedScenes)
-            foreach (var r in s.Roots)
-                foreach (var o in r.SelfAndDescendants())
-                    if (o.Tag == tag && o.ActiveInHierarchy && !o.IsGone) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the active objects carrying the tag, allocating nothing (per-step lookups).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        for (int s = 0; s < 2; s++)
+        {
+            var roots = (s == 0 ? Current : Persistent).Roots;
+            for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, into);
+        }
+    }
+
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy || o.IsGone) return;
+        if (o.Tag == tag) into.Add(o);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTagged(kids[i], tag, into);
     }
 
     /// <summary>Components of a class on active objects of the loaded scenes.</summary>

@@ -11,7 +11,7 @@ namespace Groundwork.Game.missions.earthworks;
 /// Where the bucket drops its load: counts the loads, grows the heap (its first child) and either
 /// completes the level at <see cref="countToWin"/> or switches the pile on for the next load.
 /// </summary>
-public sealed class DropPlace : Behaviour
+public sealed class DropPlace : Behaviour, hud.IJobCount
 {
     public SceneObject Indicator;
     public SceneObject Gravel;
@@ -20,6 +20,9 @@ public sealed class DropPlace : Behaviour
     public Vector3 Increment;
 
     internal int Count => count;
+
+    int hud.IJobCount.Done => count;
+    int hud.IJobCount.Target => countToWin;
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -7,13 +7,16 @@ namespace Groundwork.Game.missions.earthworks;
 /// <summary>
 /// Counts the flattened and pushed pieces; reaching exactly <see cref="ChildToWin"/> completes the level, once.
 /// </summary>
-public sealed class GravelParent : Behaviour
+public sealed class GravelParent : Behaviour, hud.IJobCount
 {
     public int childNo;
     public int ChildToWin;
     public SceneObject Indicator;
     public int level;
     private bool isLvlCmplt;
+
+    int hud.IJobCount.Done => childNo;
+    int hud.IJobCount.Target => ChildToWin;
 
     public void ChildInc()
     {
