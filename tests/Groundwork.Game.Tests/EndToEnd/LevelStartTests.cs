@@ -23,6 +23,13 @@ public class LevelStartTests
         { 2, "GravelPile", "armed" },
         { 2, "DropPlace", "waiting" },      // armed only once a load is dug
         { 2, "PileArrow", "shown" },
+        { 5, "LoadingBay", "armed" },
+        { 5, "UnloadingBay", "hidden" },    // shown by the excavator once the truck is loaded
+        { 5, "LoadingCam", "hidden" },
+        { 5, "UnloadingCam", "hidden" },
+        { 5, "TippingTruck/Body/Container/Gravel", "hidden" },
+        { 5, "Pond", "armed" },
+        { 5, "Cone1", "armed" },
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
