@@ -100,15 +100,17 @@ public class CarriedLoadTests
     }
 
     [Fact]
-    public void Let_go_on_a_tipping_bed_the_pieces_slide_off_and_tumble_to_the_floor()
+    public void Let_go_on_a_bed_that_tips_later_the_pieces_slide_off_and_tumble_to_the_floor()
     {
         K.PhysicsSteps(10);
         Load.SetParent(null, keepWorldPose: true);
-        K.PhysicsSteps(10);
-        // The carrier tips its bed 50 degrees about Z, as a container does, over two seconds.
+        // Long enough for the pieces to settle on the bed and fall asleep.
+        K.Seconds(4);
+        // The bed alone tips 50 degrees about its edge, on the frozen carrier, as a container does, over two seconds.
+        var bed = Carrier.Find("Bed")!;
         for (int i = 1; i <= 100; i++)
         {
-            Carrier.LocalEulerAngles = new Vector3(0, 0, i * 0.5f);
+            bed.LocalEulerAngles = new Vector3(0, 0, i * 0.5f);
             K.PhysicsSteps(1);
         }
         K.Seconds(3);

@@ -38,6 +38,8 @@ public class HaulHazardTests
 
     [Theory]
     [InlineData(5, "Pond")]
+    [InlineData(9, "PitWest")]
+    [InlineData(9, "PitEast")]
     public void The_truck_driven_into_the_water_fails_the_level_with_the_rows_line(int level, string water)
     {
         var k = StartAt(level);
@@ -53,6 +55,7 @@ public class HaulHazardTests
     [Theory]
     [InlineData(5, "Cone1")]
     [InlineData(5, "Cone3")]
+    [InlineData(9, "Cone3")]
     public void A_roadworks_cone_the_truck_runs_into_is_knocked_away_and_the_level_goes_on(int level, string cone)
     {
         var k = StartAt(level);

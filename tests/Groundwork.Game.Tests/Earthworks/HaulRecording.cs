@@ -19,7 +19,7 @@ namespace Groundwork.Game.Tests.Earthworks;
 /// </summary>
 public static class HaulRecording
 {
-    public sealed record Result(Replay Replay, bool Completed, string Trace);
+    public sealed record Result(Replay Replay, bool Completed, string Trace, Runtime Rt);
 
     /// <summary>A point of the road (level-local x, z) and the speed to pass it at.</summary>
     public readonly record struct Waypoint(float X, float Z, float Speed);
@@ -87,7 +87,7 @@ public static class HaulRecording
         r.Trace.AppendLine($"completed={completed} failed={r.Failed} t={r.Rt.Clock.Time:0.0}");
         // Let the result panel's ad and the sound pause happen on the recording too.
         r.P.Seconds(2.5);
-        return new Result(r.Recorder.Replay, completed, r.Trace.ToString());
+        return new Result(r.Recorder.Replay, completed, r.Trace.ToString(), r.Rt);
     }
 
     // Level 5: up the road into the loading bay, then round the U, past the pond, down to the dump.
@@ -111,5 +111,17 @@ public static class HaulRecording
         bool atDump = Drive(r, ToDump, () => OneShotTrigger.HasFired(unloadingBay), 60);
         r.Trace.AppendLine($"at the dump={atDump} t={r.Rt.Clock.Time:0.0}");
         return Finish(r, 20);
+    }
+
+    // Level 9: straight up the track over the causeway, through the cones onto the dumping place.
+    private static readonly Waypoint[] ToDumpingPlace = { new(0, -10, 6), new(0, 8, 6), new(0, 14, 4), new(0, 20, 2.5f) };
+
+    public static Result RecordLevel09()
+    {
+        var r = Start(9);
+        var place = r.P.Find("/Levels/Level09/DumpPlace");
+        bool arrived = Drive(r, ToDumpingPlace, () => OneShotTrigger.HasFired(place), 40);
+        r.Trace.AppendLine($"at the dumping place={arrived} t={r.Rt.Clock.Time:0.0}");
+        return Finish(r, 15);
     }
 }

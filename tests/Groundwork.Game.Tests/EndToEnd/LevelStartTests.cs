@@ -33,6 +33,13 @@ public class LevelStartTests
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 9, "DumpPlace", "armed" },
+        { 9, "WallTruck/WallPieces", "shown" },  // the dumping place puts the load on the truck
+        { 9, "WallTruck/Straps", "shown" },
+        { 9, "DumpCam", "hidden" },
+        { 9, "PitWest", "armed" },
+        { 9, "PitEast", "armed" },
+        { 9, "Cone3", "armed" },
     };
 
     [Theory]
