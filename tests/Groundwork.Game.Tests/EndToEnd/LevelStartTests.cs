@@ -32,6 +32,8 @@ public class LevelStartTests
         { 5, "Cone1", "armed" },
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
+        { 6, "Heaps/Boulder1", "armed" },
+        { 6, "Heaps/Boulder3", "armed" },
         { 6, "HeapArrow", "shown" },
         { 9, "DumpPlace", "armed" },
         { 9, "WallTruck/WallPieces", "shown" },  // the dumping place puts the load on the truck
