@@ -73,7 +73,7 @@ public static class HaulRecording
             float speed = Vector3.Dot(r.Truck.GetComponent<PhysicsBody>()!.Velocity, r.Truck.Forward);
             p.Axis(Axes.Throttle, speed < wp.Speed ? 1f : 0f);
             p.Axis(Axes.Brake, speed > wp.Speed + 1f ? 1f : 0f);
-            if (f % 30 == 0 || f < 40) r.Trace.AppendLine($"t={r.Rt.Clock.Time:0.0} pos=({pos.X:0.0},{r.Truck.Position.Y:0.00},{pos.Y:0.0}) wp={next} v={speed:0.0}");
+            if (f % 30 == 0) r.Trace.AppendLine($"t={r.Rt.Clock.Time:0.0} pos=({pos.X:0.0},{r.Truck.Position.Y:0.00},{pos.Y:0.0}) wp={next} v={speed:0.0}");
             p.Step();
         }
         p.ReleaseAxes();
