@@ -31,15 +31,46 @@ public class LevelStartTests
         { 3, "Load3", "waiting" },
         { 3, "Load3/Marker", "hidden" },
         { 3, "Van/DropZone", "hidden" },    // shown while a crate is gripped
+        { 4, "DrillSpot", "armed" },
+        { 4, "SpotArrow", "shown" },
+        { 4, "DrillStation", "hidden" },  // comes up with the start button once the driller is on the spot
+        { 4, "Hud/DrillStart", "hidden" },
+        { 4, "Driller/Body/MastBase/Mast/DrillArm/DrillHead/TurningRod", "hidden" },
+        { 5, "LoadingBay", "armed" },
+        { 5, "UnloadingBay", "hidden" },    // shown by the excavator once the truck is loaded
+        { 5, "LoadingCam", "hidden" },
+        { 5, "UnloadingCam", "hidden" },
+        { 5, "TippingTruck/Body/Container/Gravel", "hidden" },
+        { 5, "Pond", "armed" },
+        { 5, "Cone1", "armed" },
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
+        { 6, "Heaps/Boulder1", "armed" },
+        { 6, "Heaps/Boulder3", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 7, "Zone", "armed" },
+        { 7, "ZoneArrow", "shown" },
+        { 7, "MagneticPicker/Body/Crane/Piston/Magnet/Glow", "hidden" },  // the magnet starts off
+        { 7, "Hud/MagnetButton/Light", "hidden" },
         { 8, "Pallet1/LiftTrigger", "armed" },
         { 8, "Place1", "armed" },
         { 8, "Pallet2/LiftTrigger", "hidden" }, // each pallet and place waits for the one before to be filled
         { 8, "Place2", "hidden" },
         { 8, "Pallet3/LiftTrigger", "hidden" },
         { 8, "Place3", "hidden" },
+        { 9, "DumpPlace", "armed" },
+        { 9, "WallTruck/WallPieces", "shown" },  // the dumping place puts the load on the truck
+        { 9, "WallTruck/Straps", "shown" },
+        { 9, "DumpCam", "hidden" },
+        { 9, "PitWest", "armed" },
+        { 9, "PitEast", "armed" },
+        { 9, "Cone3", "armed" },
+        { 11, "Marker1", "armed" },
+        { 11, "Marker3", "armed" },
+        { 11, "Bay1", "armed" },
+        { 11, "Form1/Filled", "hidden" },  // shown by the pour
+        { 11, "Form3/Filled", "hidden" },
+        { 11, "ConcreteMixer/Body/Pour/Concrete", "hidden" },  // the pour runs only inside a bay
     };
 
     [Theory]
