@@ -31,6 +31,7 @@ public class LevelStartTests
         { 3, "Load3", "waiting" },
         { 3, "Load3/Marker", "hidden" },
         { 3, "Van/DropZone", "hidden" },    // shown while a crate is gripped
+        { 3, "Canal", "armed" },
         { 4, "DrillSpot", "armed" },
         { 4, "SpotArrow", "shown" },
         { 4, "DrillStation", "hidden" },  // comes up with the start button once the driller is on the spot
@@ -65,12 +66,25 @@ public class LevelStartTests
         { 9, "PitWest", "armed" },
         { 9, "PitEast", "armed" },
         { 9, "Cone3", "armed" },
+        { 10, "LoadingBay", "armed" },
+        { 10, "LoadingBay/Marker", "shown" },
+        { 10, "DeliveryBay", "hidden" },        // shown when the van is handed back, loaded
+        { 10, "AnimCam", "hidden" },
+        { 10, "DeliveryVan/GateOpener", "hidden" },
+        { 10, "River", "armed" },
         { 11, "Marker1", "armed" },
         { 11, "Marker3", "armed" },
         { 11, "Bay1", "armed" },
         { 11, "Form1/Filled", "hidden" },  // shown by the pour
         { 11, "Form3/Filled", "hidden" },
         { 11, "ConcreteMixer/Body/Pour/Concrete", "hidden" },  // the pour runs only inside a bay
+        { 13, "Car1/LiftTrigger", "armed" },
+        { 13, "Place1", "armed" },
+        { 13, "Car2/LiftTrigger", "hidden" },   // each car and place waits for the car before to be loaded
+        { 13, "Place2", "hidden" },
+        { 13, "Car3/LiftTrigger", "hidden" },
+        { 13, "Place3", "hidden" },
+        { 13, "Harbour", "armed" },
     };
 
     [Theory]

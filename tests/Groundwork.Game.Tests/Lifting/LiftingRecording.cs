@@ -239,4 +239,75 @@ public static class LiftingRecording
         }
         return Finish(r);
     }
+
+    // ---------------------------------------------------------------- level 10
+
+    public static Result RecordLevel10()
+    {
+        var r = Start(10);
+        var p = r.P;
+        var van = p.Vehicle(10);
+        var controller = van.GetComponent<VehicleController>()!;
+        var barrel2 = p.Find("/Levels/Level10/Barrels/Barrel2");
+        p.Until(() => controller.ControlEnabled, 1);
+        // Up the depot road into the loading bay, until the bay takes the wheel.
+        for (int f = 0; f < 60 * 30 && controller.ControlEnabled; f++)
+        {
+            FollowLine(p, van, new Vector2(3600f, 0f), Vector2.UnitY, 6f, van.Position.Z > -8f ? 3f : 7f);
+            p.Step();
+        }
+        p.ReleaseAxes();
+        r.Note($"loading: van={van.Position} control={controller.ControlEnabled}");
+        p.Until(() => controller.ControlEnabled, 45);
+        r.Note($"handed back: van={van.Position} barrel2 in van={barrel2.IsDescendantOf(van)}");
+        // On up the road, right at the top, over the bridge and into the shop's bay.
+        var road = new Vector2(3600f, 20f);
+        for (int f = 0; f < 60 * 40 && !r.Done && !r.Failed; f++)
+        {
+            if (van.Position.Z < 12f) FollowLine(p, van, road, Vector2.UnitY, 6f, 6f);
+            else FollowLine(p, van, road, Vector2.UnitX, 7f, van.Position.X > 3636f ? 3f : 7f);
+            if (f % 60 == 0) r.Note($"to the shop: van={Flat(van.Position)}");
+            p.Step();
+        }
+        return Finish(r);
+    }
+
+    // ---------------------------------------------------------------- level 13
+
+    public static Result RecordLevel13()
+    {
+        var r = Start(13);
+        var p = r.P;
+        var lifter = p.Vehicle(13);
+        var hand = lifter.Find("Body/Mast/LiftHand")!;
+        p.Frames(1);
+        for (int i = 1; i <= 3 && !r.Failed; i++)
+        {
+            var car = p.Find($"/Levels/Level13/Car{i}");
+            var place = p.Find($"/Levels/Level13/Place{i}");
+            if (lifter.Position.Z > -16f) BackTo(r, lifter, -20f);
+            // Each car's place is straight across the lot from it: up its line, lift, carry on, set it down.
+            var line = Flat(car.Position);
+            for (int f = 0; f < 60 * 40 && car.Parent != hand && !r.Failed; f++)
+            {
+                FollowLine(p, lifter, line, Vector2.UnitY, 5f, lifter.Position.Z > -17f ? 1.5f : 4f);
+                if (f % 60 == 0) r.Note($"to car {i}: lifter={Flat(lifter.Position)}");
+                p.Step();
+            }
+            Stop(r, lifter);
+            r.Note($"car {i} lifted={car.Parent == hand}");
+            p.Seconds(1);
+            for (int f = 0; f < 60 * 40 && car.Parent != place && !r.Failed; f++)
+            {
+                FollowLine(p, lifter, line, Vector2.UnitY, 5f, lifter.Position.Z > 3f ? 1.5f : 3.5f);
+                if (f % 60 == 0) r.Note($"to place {i}: lifter={Flat(lifter.Position)} car={car.Position}");
+                p.Step();
+            }
+            Stop(r, lifter);
+            r.Note($"car {i} placed={car.Parent == place}");
+            p.Seconds(1.1);
+        }
+        BackTo(r, lifter, 0f);
+        return Finish(r);
+    }
 }

@@ -13,12 +13,16 @@ public class LiftingReplayTests
     [Theory]
     [InlineData("level03")]
     [InlineData("level08")]
+    [InlineData("level10")]
+    [InlineData("level13")]
     public void The_autopilot_finishes_the_level_with_keyboard_input(string name)
     {
         var r = name switch
         {
             "level03" => LiftingRecording.RecordLevel03(),
             "level08" => LiftingRecording.RecordLevel08(),
+            "level10" => LiftingRecording.RecordLevel10(),
+            "level13" => LiftingRecording.RecordLevel13(),
             _ => throw new ArgumentException(name),
         };
         _out.WriteLine(r.Trace);
