@@ -97,15 +97,25 @@ public static class LiftingRecording
         p.Axis(Axes.Brake, 0f);
     }
 
+    /// <summary>Reverses straight back until the vehicle is south of <paramref name="z"/>, then stops.</summary>
+    private static void BackTo(Run r, SceneObject vehicle, float z)
+    {
+        var p = r.P;
+        p.Axis(Axes.Steer, 0f);
+        p.Axis(Axes.Throttle, -1f);
+        p.Until(() => vehicle.Position.Z < z, 15);
+        Stop(r, vehicle);
+    }
+
     private static float Folded(float a) => a > 180f ? a - 360f : a;
 
     /// <summary>Holds a joint's key until its angle (X, folded) reaches <paramref name="target"/>, from whichever side.</summary>
-    private static void JointTo(Player p, string axis, SceneObject joint, float target, float sign = 1f)
+    private static void JointTo(Player p, string axis, SceneObject joint, float target)
     {
         float now = Folded(joint.LocalEulerAngles.X);
         if (MathF.Abs(now - target) < 0.5f) return;
         float dir = now < target ? 1f : -1f;
-        p.Axis(axis, dir * sign);
+        p.Axis(axis, dir);
         p.Until(() => dir > 0 ? Folded(joint.LocalEulerAngles.X) >= target - 0.2f : Folded(joint.LocalEulerAngles.X) <= target + 0.2f, 6);
         p.Axis(axis, 0f);
     }
@@ -154,9 +164,7 @@ public static class LiftingRecording
             JointTo(p, ToolAxes.ExcavatorHand, arm.hand, -24f);
             r.Note($"carry: hand y={arm.hand.Position.Y:0.00} load y={load.Position.Y:0.00}");
             // Back out, then round to the van's tail and up to its bed.
-            p.Axis(Axes.Throttle, -1f);
-            p.Until(() => fk.Position.Z < -8f, 10);
-            Stop(r, fk);
+            BackTo(r, fk, -8f);
             var tail = Flat(van.Position) + new Vector2(0, -3f);
             for (int f = 0; f < 60 * 40 && load.Parent == arm.hand && !r.Failed; f++)
             {
@@ -169,9 +177,7 @@ public static class LiftingRecording
             r.Note($"load {i} set down={load.Parent == van}");
             p.Until(() => load.Parent == van, 2);
             p.Seconds(1.2);
-            p.Axis(Axes.Throttle, -1f);
-            p.Until(() => fk.Position.Z < -8f, 10);
-            Stop(r, fk);
+            BackTo(r, fk, -8f);
         }
         return Finish(r);
     }
@@ -187,15 +193,6 @@ public static class LiftingRecording
         p.Axis(ToolAxes.PalletHand, dir);
         p.Until(() => dir > 0 ? forks.LocalPosition.Y >= target - 0.02f : forks.LocalPosition.Y <= target + 0.02f, 4);
         p.Axis(ToolAxes.PalletHand, 0f);
-    }
-
-    private static void BackTo(Run r, SceneObject vehicle, float z)
-    {
-        var p = r.P;
-        p.Axis(Axes.Steer, 0f);
-        p.Axis(Axes.Throttle, -1f);
-        p.Until(() => vehicle.Position.Z < z, 15);
-        Stop(r, vehicle);
     }
 
     public static Result RecordLevel08()
