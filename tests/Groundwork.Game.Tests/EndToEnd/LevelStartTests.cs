@@ -26,6 +26,13 @@ public class LevelStartTests
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 12, "CleaningStart", "armed" },
+        { 12, "WorkZones/BusStop", "armed" },
+        { 12, "WorkZones/Depot", "armed" },
+        { 12, "RouteArrows", "shown" },
+        { 12, "Canvas/BrushOn", "shown" },
+        { 12, "Canvas/BrushOff", "hidden" },
+        { 12, "RoadCleaner/Body/Broom/Turning", "hidden" }, // the broom, and its pick-up volume, turn 3 s in
     };
 
     [Theory]
