@@ -19,7 +19,8 @@ namespace Groundwork.Game.Tests.Sitework;
 /// </summary>
 public static class RoadCleaningRecording
 {
-    public sealed record Result(Replay Replay, bool Completed, int LitterLeft, string Trace);
+    /// <summary>The recording, whether it won, the litter left, the frame it won in and where the cleaner stopped.</summary>
+    public sealed record Result(Replay Replay, bool Completed, int LitterLeft, int CompletedAtFrame, Vector3 CleanerAtEnd, string Trace);
 
     public const string Root = "/Levels/Level12";
 
@@ -103,10 +104,11 @@ public static class RoadCleaningRecording
         }
         p.ReleaseAxes();
         bool completed = Done(rt);
-        trace.AppendLine($"completed={completed} t={rt.Clock.Time:0.0} litter={garbage.ChildCount}");
+        int completedAt = recorder.Replay.Frames.Count;
+        trace.AppendLine($"completed={completed} t={rt.Clock.Time:0.0} frame={completedAt} litter={garbage.ChildCount}");
         p.Axis(Axes.Brake, 1f);
         p.Seconds(2.5);
         p.ReleaseAxes();
-        return new Result(recorder.Replay, completed, garbage.ChildCount, trace.ToString());
+        return new Result(recorder.Replay, completed, garbage.ChildCount, completedAt, cleaner.Position, trace.ToString());
     }
 }
