@@ -27,6 +27,7 @@ public static class Program
             return 1;
         }
         if (options.Bench) return Bench.RenderBench.Run(options);
+        if (options.BenchReplays.Count > 0) return Bench.LevelBench.Run(options);
 
         Replay? replay = null;
         if (options.Replay != null)

@@ -35,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs a window")]
     [InlineData("--bench 0", "--bench takes a number")]
+    [InlineData("--bench-replays ,", "--bench-replays takes replay names")]
+    [InlineData("--headless --bench-replays level02", "needs a window")]
     public void Bad_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(line.Split(' ')));

@@ -21,6 +21,8 @@ public sealed class Options
     public bool Bench { get; set; }
     public int BenchObjects { get; set; } = 1500;
     public int BenchFrames { get; set; } = 300;
+    /// <summary>Time whole levels: each committed replay played in the window, frame by frame.</summary>
+    public List<string> BenchReplays { get; } = new();
 
     public const string Usage = """
         Usage: groundwork [options]
@@ -35,6 +37,7 @@ public sealed class Options
           --record FILE         record this run's input to FILE
           --replay FILE         play a recorded run from FILE, then quit
           --bench [N]           time N primitives (default 1500) against raw raylib drawing
+          --bench-replays A,B   play replays A, B, ... in a window and time their frames against A's
           --help                show this help
         """;
 
@@ -90,13 +93,17 @@ public sealed class Options
                         o.BenchObjects = n;
                     }
                     break;
+                case "--bench-replays":
+                    o.BenchReplays.AddRange(Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                    if (o.BenchReplays.Count == 0) throw new UsageException("--bench-replays takes replay names, for example level02,level04");
+                    break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window (it cannot be used with --headless)");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window (it cannot be used with --headless)");
-        if (o.Bench && o.Headless) throw new UsageException("--bench draws, so it needs a window (not --headless)");
+        if ((o.Bench || o.BenchReplays.Count > 0) && o.Headless) throw new UsageException("--bench draws, so it needs a window (not --headless)");
         if (o.Replay != null && o.Scene != null) throw new UsageException("--replay starts at the scene it recorded; leave out --scene");
         return o;
     }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Groundwork.Desktop.Cli;
+using Groundwork.Desktop.Host;
+using Groundwork.Engine.Files;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Replays;
+using Groundwork.Engine.Timing;
+using Groundwork.Game.core;
+
+namespace Groundwork.Desktop.Bench;
+
+/// <summary>
+/// Whole levels in the window: each replay played frame by frame (the game's frame and its drawing, vsync off), in one
+/// process so every level sees the same machine. Per replay: the median frame (steady state), the slowest half
+/// second's median (the busiest moment: a rock breaking, a pour), the managed bytes a frame allocates, each beside the first
+/// replay's median.
+/// </summary>
+public static class LevelBench
+{
+    /// <summary>Frames after a scene load that are left out (loading, first uploads).</summary>
+    private const int Settle = 60;
+    private const int Window = 30;
+
+    public static int Run(Options o)
+    {
+        var content = ContentFolder.Locate();
+        var rows = new List<(string Name, double Median, double Busiest, long AllocMedian, double AllocMean, int Frames)>();
+        foreach (var name in o.BenchReplays)
+        {
+            var path = ReplayFiles.Resolve(name, content);
+            if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{name}'"); return 2; }
+            rows.Add(Measure(name, Replay.Parse(File.ReadAllText(path), path), content));
+        }
+        double baseline = rows[0].Median;
+        Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off");
+        Console.WriteLine("  replay      frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
+        foreach (var r in rows)
+            Console.WriteLine($"  {r.Name,-10} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
+        return 0;
+    }
+
+    private static (string, double, double, long, double, int) Measure(string name, Replay replay, ContentFolder content)
+    {
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), content);
+        rt.EngineLog.Quiet = true;
+        var player = new ReplayPlayer(rt, replay);
+        var driver = new RunDriver(rt, player);
+        using var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
+        host.Open();
+        player.Begin();
+        var times = new List<double>();
+        var allocs = new List<long>();
+        var sw = new Stopwatch();
+        string scene = rt.Scenes.Current.Name;
+        int sinceLoad = 0;
+        while (!driver.Done)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            driver.Frame(Clock.NominalFrame, null);
+            host.Draw(null, Clock.NominalFrame);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (rt.Scenes.Current.Name != scene) { scene = rt.Scenes.Current.Name; sinceLoad = 0; }
+            if (++sinceLoad <= Settle || scene != "GamePlay") continue;
+            times.Add(ms);
+            allocs.Add(bytes);
+        }
+        var sorted = times.OrderBy(t => t).ToArray();
+        double median = sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+        // The busiest half second is the slowest window's median, so one hiccup (a collection, the machine) does not make it.
+        double busiest = 0;
+        var window = new double[Window];
+        for (int i = 0; i + Window <= times.Count; i++)
+        {
+            times.CopyTo(i, window, 0, Window);
+            Array.Sort(window);
+            busiest = Math.Max(busiest, window[Window / 2]);
+        }
+        var allocSorted = allocs.OrderBy(a => a).ToArray();
+        return (name, median, busiest, allocSorted.Length == 0 ? 0 : allocSorted[allocSorted.Length / 2], allocs.Count == 0 ? 0 : allocs.Average(), times.Count);
+    }
+}
