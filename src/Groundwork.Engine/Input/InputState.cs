@@ -13,7 +13,8 @@ public sealed class InputState
     /// <summary>Analogue deflection beyond this counts as full (the work-tool laws move only at full deflection).</summary>
     public const float FullDeflection = 0.9f;
 
-    private readonly SortedDictionary<string, float> _deviceAxes = new(StringComparer.Ordinal);
+    // Cleared and written again every frame: a plain dictionary reuses its room, so a held key allocates nothing.
+    private readonly Dictionary<string, float> _deviceAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<(object Source, string Axis), float> _virtualAxes = new();
     private readonly HashSet<KeyCode> _down = new();
     // What the running frame sees and what the frame before saw; edges come from these two.

@@ -42,6 +42,8 @@ public sealed class Replay
     {
         var axes = new List<KeyValuePair<string, float>>();
         foreach (var kv in input.DeviceAxes) if (kv.Value != 0f) axes.Add(kv);
+        // By name, so a recording reads the same whatever order the devices wrote the axes in.
+        axes.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var keys = input.KeysDown.OrderBy(k => (int)k).ToList();
         return new ReplayFrame(seconds, axes, keys, input.PointerPosition, input.PointerDown, input.ScrollDelta);
     }

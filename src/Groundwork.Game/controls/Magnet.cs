@@ -9,6 +9,8 @@ namespace Groundwork.Game.controls;
 /// While on it takes up the loose stones (tagged "Stone", with a physics body) within
 /// <see cref="reach"/> of itself, nearest first, up to <see cref="maxHeld"/>, and carries them
 /// hanging as they were when it took them. Switched off it lets them all go where they are, to fall.
+/// The objects in <see cref="lamps"/> show while it is on (a glow on the pad, a light on its button).
+/// A physics step allocates nothing: the tagged stones are gathered into a list kept for it.
 /// </summary>
 public sealed class Magnet : Behaviour
 {
@@ -16,15 +18,20 @@ public sealed class Magnet : Behaviour
     public float reach = 1.5f;
     /// <summary>How many stones it carries at once.</summary>
     public int maxHeld = 4;
+    /// <summary>Shown while the magnet is on, hidden while it is off.</summary>
+    public List<SceneObject> lamps = new();
 
     private bool isOn;
     private readonly List<Held> held = new();
+    private readonly List<SceneObject> tagged = new();
 
     /// <summary>A carried stone and where it belonged before, so it goes back there when dropped.</summary>
     private readonly record struct Held(SceneObject Stone, PhysicsBody Body, SceneObject? Parent);
 
     public bool IsOn => isOn;
     public int HeldCount => held.Count;
+
+    protected override void OnStart() => ShowLamps();
 
     public void Toggle()
     {
@@ -33,33 +40,48 @@ public sealed class Magnet : Behaviour
     }
 
     /// <summary>Stones in reach are taken up from the next physics step on.</summary>
-    public void SwitchOn() => isOn = true;
+    public void SwitchOn()
+    {
+        isOn = true;
+        ShowLamps();
+    }
 
     public void SwitchOff()
     {
         isOn = false;
-        foreach (var h in held) Drop(h);
+        for (int i = 0; i < held.Count; i++) Drop(held[i]);
         held.Clear();
+        ShowLamps();
     }
 
     protected override void OnPhysicsStep()
     {
-        held.RemoveAll(h => h.Stone.IsGone);
+        for (int i = held.Count - 1; i >= 0; i--)
+            if (held[i].Stone.IsGone) held.RemoveAt(i);
         if (!isOn || held.Count >= maxHeld) return;
+        Scenes.FindAllWithTag("Stone", tagged);
         var centre = Owner.Position;
-        var inReach = new List<(SceneObject Stone, PhysicsBody Body, float Distance)>();
-        foreach (var stone in Scenes.FindAllWithTag("Stone"))
+        // Nearest first: each pass takes the nearest stone left in reach (a carried one has its body off).
+        while (held.Count < maxHeld)
         {
-            // A stone whose body is off is already carried, by this magnet or another.
-            if (stone.GetComponent<PhysicsBody>() is not { Enabled: true } body) continue;
-            float d = Vector3.Distance(stone.Position, centre);
-            if (d <= reach) inReach.Add((stone, body, d));
+            SceneObject? nearest = null;
+            PhysicsBody? nearestBody = null;
+            float best = reach;
+            for (int i = 0; i < tagged.Count; i++)
+            {
+                var stone = tagged[i];
+                if (stone.GetComponent<PhysicsBody>() is not { Enabled: true } body) continue;
+                float d = Vector3.Distance(stone.Position, centre);
+                // Within reach counts; between equals the first found wins.
+                if (nearest == null ? d > best : d >= best) continue;
+                best = d;
+                nearest = stone;
+                nearestBody = body;
+            }
+            if (nearest == null) break;
+            Take(nearest, nearestBody!);
         }
-        foreach (var (stone, body, _) in inReach.OrderBy(s => s.Distance))
-        {
-            if (held.Count >= maxHeld) break;
-            Take(stone, body);
-        }
+        tagged.Clear();
     }
 
     /// <summary>
@@ -82,5 +104,11 @@ public sealed class Magnet : Behaviour
         h.Body.ReleaseAll();
         // Switched back on it starts at rest where it is, whatever the arm's swing.
         h.Body.Enabled = true;
+    }
+
+    private void ShowLamps()
+    {
+        for (int i = 0; i < lamps.Count; i++)
+            if (lamps[i] is { IsGone: false } lamp) lamp.SetActive(isOn);
     }
 }

@@ -233,4 +233,52 @@ public class MagnetTests
         Assert.False(m.IsOn);
         Assert.Empty(kit.Errors);
     }
+    [Fact]
+    public void Looking_for_stones_in_reach_allocates_nothing_per_physics_step()
+    {
+        magnet.maxHeld = 8;
+        var taken = Stone(new Vector3(0, 0.5f, 0));
+        for (int i = 0; i < 8; i++) Stone(new Vector3(4 + i * 1.5f, 0.5f, 3));
+        MagnetTo(new Vector3(0, 1.5f, 0));
+        magnet.SwitchOn();
+        k.PhysicsSteps(200); // one stone taken, the rest come to rest out of reach
+        Assert.True(Held(taken));
+        Assert.Equal(1, magnet.HeldCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        k.PhysicsSteps(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, magnet.HeldCount); // it kept looking all along, and found nothing more
+    }
+
+    [Fact]
+    public void Between_stones_at_the_same_distance_the_first_in_the_scene_is_taken()
+    {
+        magnet.maxHeld = 1;
+        var first = Stone(new Vector3(-1, 0.5f, 0), "First");
+        var second = Stone(new Vector3(1, 0.5f, 0), "Second");
+        MagnetTo(new Vector3(0, 1.5f, 0));
+        magnet.SwitchOn();
+        k.PhysicsSteps(1);
+        Assert.True(Held(first));
+        Assert.False(Held(second));
+    }
+
+    [Fact]
+    public void Its_lamps_show_while_it_is_on_and_only_then()
+    {
+        var glow = k.Add("Glow", magnet.Owner);
+        var light = k.Add("ButtonLight");
+        magnet.lamps = new List<SceneObject> { glow, light };
+        k.Frames(1);
+        Assert.False(glow.ActiveSelf);
+        Assert.False(light.ActiveSelf);
+        magnet.Toggle();
+        Assert.True(glow.ActiveSelf);
+        Assert.True(light.ActiveSelf);
+        magnet.Toggle();
+        Assert.False(glow.ActiveSelf);
+        Assert.False(light.ActiveSelf);
+    }
 }

@@ -19,7 +19,8 @@ namespace Groundwork.Game.Tests.Earthworks;
 /// </summary>
 public static class EarthworksRecording
 {
-    public sealed record Result(Replay Replay, bool Completed, string Trace);
+    /// <summary>The run: its replay, whether the level completed, a trace, and the job's targets left undone (level 6).</summary>
+    public sealed record Result(Replay Replay, bool Completed, string Trace, IReadOnlyList<string>? Undone = null);
 
     private static (Runtime, ReplayRecorder, Player) Start(int level)
     {
@@ -119,13 +120,16 @@ public static class EarthworksRecording
         var counter = heaps.GetComponent<Groundwork.Game.missions.earthworks.GravelParent>()!;
         for (int f = 0; f < 60 * 90 && !Done(rt); f++)
         {
-            // The next heap still standing, nearest first along the track.
+            // The nearest target still to do: a heap still standing (the first child of its patch) or a boulder
+            // the blade has not touched yet (its trigger still on).
             SceneObject? next = null;
-            foreach (var patch in heaps.Children)
+            foreach (var child in heaps.Children)
             {
-                var piece = patch.GetChild(0);
-                if (!piece.ActiveSelf || piece.LocalScale.Y < 0.5f) continue;
-                if (next == null || Vector3.Distance(piece.Position, dozer.Position) < Vector3.Distance(next.Position, dozer.Position)) next = piece;
+                var boulder = child.GetComponent<Groundwork.Game.missions.earthworks.BuldozerMechanism>() != null;
+                var target = boulder ? child : child.GetChild(0);
+                bool todo = boulder ? target.GetComponent<BoxCollider>()!.Enabled : target.ActiveSelf && target.LocalScale.Y >= 0.5f;
+                if (!todo) continue;
+                if (next == null || Vector3.Distance(target.Position, dozer.Position) < Vector3.Distance(next.Position, dozer.Position)) next = target;
             }
             if (next != null) DriveTo(p, dozer, new Vector2(next.Position.X, next.Position.Z), 4f);
             else { p.Axis(Axes.Throttle, 0f); p.Axis(Axes.Brake, 1f); p.Axis(Axes.Steer, 0f); }
@@ -135,6 +139,10 @@ public static class EarthworksRecording
         p.ReleaseAxes();
         bool completed = Done(rt);
         p.Seconds(2.5);
-        return new Result(recorder.Replay, completed, trace.ToString());
+        // Every heap flattened (its piece gone) and every boulder touched (its trigger off), not a heap counted twice.
+        var undone = heaps.Children.Where(c => c.GetComponent<Groundwork.Game.missions.earthworks.BuldozerMechanism>() != null
+            ? c.GetComponent<BoxCollider>()!.Enabled
+            : c.GetChild(0).ActiveSelf).Select(c => c.Name).ToList();
+        return new Result(recorder.Replay, completed, trace.ToString(), undone);
     }
 }

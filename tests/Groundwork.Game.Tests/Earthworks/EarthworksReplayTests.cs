@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Groundwork.Game.Tests.Earthworks;
 
-/// <summary>Levels 2 and 6 are finished by input alone: the autopilot still wins them.</summary>
+/// <summary>Levels 2 and 6 are finished by input alone: the autopilot still wins them (level 6 with every heap and boulder done).</summary>
 public class EarthworksReplayTests
 {
     private readonly ITestOutputHelper _out;
@@ -19,6 +19,7 @@ public class EarthworksReplayTests
         _out.WriteLine(r.Trace);
         Assert.True(r.Completed, $"{name} was not completed:\n" + r.Trace);
         Assert.All(r.Replay.Frames.SelectMany(f => f.Axes), a => Assert.Contains(a.Value, new[] { -1f, 1f }));
+        if (r.Undone != null) Assert.Empty(r.Undone);
         CommittedReplays.WriteIfAsked(name, r.Replay);
     }
 }

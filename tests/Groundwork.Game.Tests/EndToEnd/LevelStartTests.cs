@@ -23,9 +23,40 @@ public class LevelStartTests
         { 2, "GravelPile", "armed" },
         { 2, "DropPlace", "waiting" },      // armed only once a load is dug
         { 2, "PileArrow", "shown" },
+        { 4, "DrillSpot", "armed" },
+        { 4, "SpotArrow", "shown" },
+        { 4, "DrillStation", "hidden" },  // comes up with the start button once the driller is on the spot
+        { 4, "Hud/DrillStart", "hidden" },
+        { 4, "Driller/Body/MastBase/Mast/DrillArm/DrillHead/TurningRod", "hidden" },
+        { 5, "LoadingBay", "armed" },
+        { 5, "UnloadingBay", "hidden" },    // shown by the excavator once the truck is loaded
+        { 5, "LoadingCam", "hidden" },
+        { 5, "UnloadingCam", "hidden" },
+        { 5, "TippingTruck/Body/Container/Gravel", "hidden" },
+        { 5, "Pond", "armed" },
+        { 5, "Cone1", "armed" },
         { 6, "Heaps/Patch1/Piece", "armed" },
         { 6, "Heaps/Patch5/Piece", "armed" },
+        { 6, "Heaps/Boulder1", "armed" },
+        { 6, "Heaps/Boulder3", "armed" },
         { 6, "HeapArrow", "shown" },
+        { 7, "Zone", "armed" },
+        { 7, "ZoneArrow", "shown" },
+        { 7, "MagneticPicker/Body/Crane/Piston/Magnet/Glow", "hidden" },  // the magnet starts off
+        { 7, "Hud/MagnetButton/Light", "hidden" },
+        { 9, "DumpPlace", "armed" },
+        { 9, "WallTruck/WallPieces", "shown" },  // the dumping place puts the load on the truck
+        { 9, "WallTruck/Straps", "shown" },
+        { 9, "DumpCam", "hidden" },
+        { 9, "PitWest", "armed" },
+        { 9, "PitEast", "armed" },
+        { 9, "Cone3", "armed" },
+        { 11, "Marker1", "armed" },
+        { 11, "Marker3", "armed" },
+        { 11, "Bay1", "armed" },
+        { 11, "Form1/Filled", "hidden" },  // shown by the pour
+        { 11, "Form3/Filled", "hidden" },
+        { 11, "ConcreteMixer/Body/Pour/Concrete", "hidden" },  // the pour runs only inside a bay
         { 12, "CleaningStart", "armed" },
         { 12, "WorkZones/BusStop", "armed" },
         { 12, "WorkZones/Depot", "armed" },
