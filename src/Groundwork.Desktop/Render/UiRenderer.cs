@@ -190,8 +190,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var tip = c + dir * rad * 0.9f;
         var a = c - dir * rad * 0.6f + side * rad * 0.8f;
         var b = c - dir * rad * 0.6f - side * rad * 0.8f;
-        // raylib wants the corners counter-clockwise on screen.
-        if (Cross(tip - a, b - a) < 0) DrawTriangle(tip, a, b, col); else DrawTriangle(tip, b, a, col);
+        // raylib wants the corners counter-clockwise on screen, where y grows downwards: a negative cross product.
+        if (Cross(a - tip, b - tip) < 0) DrawTriangle(tip, a, b, col); else DrawTriangle(tip, b, a, col);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
