@@ -21,7 +21,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         public string Source = "";
         public float Size, Width;
-        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        public readonly List<Line> Lines = new();
+    }
+
+    /// <summary>A laid-out line: its width and its runs, plain text or key caps, each with its bytes and width.</summary>
+    private sealed class Line
+    {
+        public float Width;
+        public readonly List<(byte[] Utf8, bool Cap, float Width)> Runs = new();
     }
 
     private readonly ConditionalWeakTable<EText, TextCache> _texts = new();
@@ -183,8 +190,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var tip = c + dir * rad * 0.9f;
         var a = c - dir * rad * 0.6f + side * rad * 0.8f;
         var b = c - dir * rad * 0.6f - side * rad * 0.8f;
-        // raylib wants the corners counter-clockwise on screen.
-        if (Cross(tip - a, b - a) < 0) DrawTriangle(tip, a, b, col); else DrawTriangle(tip, b, a, col);
+        // raylib wants the corners counter-clockwise on screen, where y grows downwards: a negative cross product.
+        if (Cross(a - tip, b - tip) < 0) DrawTriangle(tip, a, b, col); else DrawTriangle(tip, b, a, col);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
@@ -224,23 +231,45 @@ internal sealed unsafe class UiRenderer : IDisposable
             foreach (var word in para.Split(' '))
             {
                 var tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && MeasureTextEx(FontFor(size), tryLine, size, Spacing).X > width)
+                if (line.Length > 0 && Measure(tryLine, size) > width)
                 {
-                    Add(c, line.ToString(), size);
+                    c.Lines.Add(Lay(line.ToString(), size));
                     line.Clear().Append(word);
                 }
                 else line.Clear().Append(tryLine);
             }
-            Add(c, line.ToString(), size);
+            c.Lines.Add(Lay(line.ToString(), size));
         }
         return c;
     }
 
-    private void Add(TextCache c, string s, float size)
+    /// <summary>The width of a line with its key caps drawn as caps.</summary>
+    private float Measure(string s, float size)
+    {
+        if (!s.Contains('[', StringComparison.Ordinal)) return MeasureTextEx(FontFor(size), s, size, Spacing).X;
+        float w = 0f;
+        foreach (var run in KeyCapText.Split(s)) w += run.Cap ? CapAdvance(run.Text, size) : MeasureTextEx(FontFor(size), run.Text, size, Spacing).X;
+        return w;
+    }
+
+    private Line Lay(string s, float size)
+    {
+        var line = new Line();
+        var runs = s.Contains('[', StringComparison.Ordinal) ? KeyCapText.Split(s) : [new TextRun(s, false)];
+        foreach (var run in runs)
+        {
+            float w = run.Cap ? CapAdvance(run.Text, size) : MeasureTextEx(FontFor(size), run.Text, size, Spacing).X;
+            line.Runs.Add((Utf8(run.Text), run.Cap, w));
+            line.Width += w;
+        }
+        return line;
+    }
+
+    private static byte[] Utf8(string s)
     {
         var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
         Encoding.UTF8.GetBytes(s, bytes);
-        c.Lines.Add((bytes, MeasureTextEx(FontFor(size), s, size, Spacing).X));
+        return bytes;
     }
 
     private void DrawText(EText t, UiRectangle r, float scale)
@@ -251,33 +280,64 @@ internal sealed unsafe class UiRenderer : IDisposable
         float lineH = size * 1.15f;
         float y = r.Y + (r.Height - lineH * c.Lines.Count) * 0.5f;
         var col = t.color.ToRay();
-        foreach (var (utf8, w) in c.Lines)
+        foreach (var line in c.Lines)
         {
-            float x = t.align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - w, _ => r.X + (r.Width - w) * 0.5f };
-            fixed (byte* p = utf8) DrawTextEx(FontFor(size), (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing, col);
+            float x = t.align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - line.Width, _ => r.X + (r.Width - line.Width) * 0.5f };
+            foreach (var (utf8, cap, w) in line.Runs)
+            {
+                if (cap) DrawCap(utf8, x + CapMargin(size), y + lineH * 0.5f, size, col.A / 255f);
+                else fixed (byte* p = utf8) DrawTextEx(FontFor(size), (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing, col);
+                x += w;
+            }
             y += lineH;
         }
     }
 
+    // ---- key caps: a light key face with a darker lower edge and the key's name on it ----
+
+    private static float CapLabelSize(float size) => MathF.Max(6f, size * 0.78f);
+    private static float CapMargin(float size) => size * 0.12f;
+    private static float CapHeight(float size) => size * 1.12f;
+
+    private float CapWidth(string label, float size)
+    {
+        float ls = CapLabelSize(size);
+        return MathF.Max(MeasureTextEx(FontFor(ls), label, ls, Spacing).X + size * 0.6f, CapHeight(size) * 0.95f);
+    }
+
+    private float CapAdvance(string label, float size) => CapWidth(label, size) + 2f * CapMargin(size);
+
+    private float CapWidth(byte[] utf8, float size)
+    {
+        float ls = CapLabelSize(size);
+        fixed (byte* p = utf8) return MathF.Max(MeasureTextEx(FontFor(ls), (sbyte*)p, ls, Spacing).X + size * 0.6f, CapHeight(size) * 0.95f);
+    }
+
+    /// <summary>Draws a key cap whose left edge is at <paramref name="x"/>, centred on <paramref name="centreY"/>.</summary>
+    private void DrawCap(byte[] utf8, float x, float centreY, float size, float alpha)
+    {
+        float w = CapWidth(utf8, size), h = CapHeight(size), ls = CapLabelSize(size);
+        float edge = MathF.Max(1f, MathF.Round(size * 0.1f));
+        var box = new Rectangle(MathF.Round(x), MathF.Round(centreY - h * 0.5f), MathF.Round(w), MathF.Round(h - edge));
+        byte a(float v) => (byte)Math.Clamp(v * alpha * 255f, 0f, 255f);
+        DrawRectangleRounded(box with { Y = box.Y + edge }, 0.35f, 6, new Color((byte)120, (byte)128, (byte)138, a(0.95f)));
+        DrawRectangleRounded(box, 0.35f, 6, new Color((byte)236, (byte)239, (byte)242, a(0.96f)));
+        fixed (byte* p = utf8)
+        {
+            var m = MeasureTextEx(FontFor(ls), (sbyte*)p, ls, Spacing);
+            var at = new Vector2(MathF.Round(box.X + (box.Width - m.X) * 0.5f), MathF.Round(box.Y + (box.Height - m.Y) * 0.5f));
+            DrawTextEx(FontFor(ls), (sbyte*)p, at, ls, Spacing, new Color((byte)27, (byte)31, (byte)36, a(1f)));
+        }
+    }
+
+    /// <summary>The key that also works a button or hold control, as a cap beside it (right of it when it fits).</summary>
     private void DrawKeyHint(KeyCode key, UiRectangle r, float scale, float screenW)
     {
-        if (!_keyLabels.TryGetValue(key, out var label))
-        {
-            var s = InputBindings.KeyLabel(key);
-            label = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-            Encoding.UTF8.GetBytes(s, label);
-            _keyLabels[key] = label;
-        }
-        float size = MathF.Max(10f, 18f * scale);
-        fixed (byte* p = label)
-        {
-            var m = MeasureTextEx(FontFor(size), (sbyte*)p, size, Spacing);
-            float pad = 4f * scale;
-            float x = r.Right + pad * 2 + m.X + pad * 2 <= screenW ? r.Right + pad * 2 : r.X - pad * 4 - m.X;
-            var box = new Rectangle(x, r.Y + 2 * scale, m.X + pad * 2, m.Y + pad);
-            DrawRectangleRounded(box, 0.3f, 6, new Color(20, 20, 20, 170));
-            DrawTextEx(FontFor(size), (sbyte*)p, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, Spacing, new Color(255, 255, 255, 230));
-        }
+        if (!_keyLabels.TryGetValue(key, out var utf8)) _keyLabels[key] = utf8 = Utf8(InputBindings.KeyLabel(key));
+        float size = MathF.Max(10f, 16f * scale);
+        float w = CapWidth(utf8, size), gap = 8f * scale;
+        float x = r.Right + gap + w <= screenW ? r.Right + gap : r.X - gap - w;
+        DrawCap(utf8, x, r.Center.Y, size, 1f);
     }
 
     public void Dispose()

@@ -51,10 +51,11 @@ public sealed class Replay
     /// <summary>Writes a frame into the input layer, as the devices would.</summary>
     public static void Apply(ReplayFrame f, InputState input)
     {
+        // By index: playing a frame allocates nothing.
         input.ClearDeviceAxes();
-        foreach (var kv in f.Axes) input.SetDeviceAxis(kv.Key, kv.Value);
-        foreach (var k in input.KeysDown.ToArray()) input.SetKey(k, false);
-        foreach (var k in f.Keys) input.SetKey(k, true);
+        for (int i = 0; i < f.Axes.Count; i++) input.SetDeviceAxis(f.Axes[i].Key, f.Axes[i].Value);
+        input.ReleaseKeys();
+        for (int i = 0; i < f.Keys.Count; i++) input.SetKey(f.Keys[i], true);
         input.PointerPosition = f.Pointer;
         input.PointerDown = f.PointerDown;
         input.ScrollDelta = f.Scroll;

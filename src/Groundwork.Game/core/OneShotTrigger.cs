@@ -22,4 +22,15 @@ public static class OneShotTrigger
 
     /// <summary>True once the marker has fired (its box collider is off).</summary>
     public static bool HasFired(SceneObject marker) => marker.GetComponent<BoxCollider>() is { Enabled: false };
+
+    /// <summary>
+    /// The marker's first entry by a collider tagged <paramref name="tag"/>: true once, with the marker hidden; false for
+    /// any other tag and for every entry after the first (another collider of the same vehicle in the same pass, say).
+    /// </summary>
+    public static bool Accept(SceneObject marker, Collider other, string tag)
+    {
+        if (other.Tag != tag || HasFired(marker)) return false;
+        Hide(marker);
+        return true;
+    }
 }

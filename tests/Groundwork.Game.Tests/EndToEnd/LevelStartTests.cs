@@ -78,6 +78,13 @@ public class LevelStartTests
         { 11, "Form1/Filled", "hidden" },  // shown by the pour
         { 11, "Form3/Filled", "hidden" },
         { 11, "ConcreteMixer/Body/Pour/Concrete", "hidden" },  // the pour runs only inside a bay
+        { 12, "CleaningStart", "armed" },
+        { 12, "WorkZones/BusStop", "armed" },
+        { 12, "WorkZones/Depot", "armed" },
+        { 12, "RouteArrows", "shown" },
+        { 12, "Canvas/BrushOn", "shown" },
+        { 12, "Canvas/BrushOff", "hidden" },
+        { 12, "RoadCleaner/Body/Broom/Turning", "hidden" }, // the broom, and its pick-up volume, turn 3 s in
         { 13, "Car1/LiftTrigger", "armed" },
         { 13, "Place1", "armed" },
         { 13, "Car2/LiftTrigger", "hidden" },   // each car and place waits for the car before to be loaded

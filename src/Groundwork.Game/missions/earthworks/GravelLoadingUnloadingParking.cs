@@ -37,8 +37,7 @@ public sealed class GravelLoadingUnloadingParking : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "Loader" || OneShotTrigger.HasFired(Owner)) return;
-        OneShotTrigger.Hide(Owner);
+        if (!OneShotTrigger.Accept(Owner, other, "Loader")) return;
         var truck = VehicleFreezing.RootOf(other)!;
         VehicleFreezing.Freeze(truck);
         truck.LocalPosition = Pos;

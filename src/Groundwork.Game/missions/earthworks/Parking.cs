@@ -17,8 +17,7 @@ public sealed class Parking : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != CarTag || OneShotTrigger.HasFired(Owner)) return;
-        OneShotTrigger.Hide(Owner);
+        if (!OneShotTrigger.Accept(Owner, other, CarTag)) return;
         if (useFreez)
         {
             // The bay's pose is the parking pose. A vehicle laid out without the usual three levels is not moved.

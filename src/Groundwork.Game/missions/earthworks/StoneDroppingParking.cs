@@ -31,8 +31,7 @@ public sealed class StoneDroppingParking : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "Loader" || OneShotTrigger.HasFired(Owner)) return;
-        OneShotTrigger.Hide(Owner);
+        if (!OneShotTrigger.Accept(Owner, other, "Loader")) return;
         var truck = VehicleFreezing.RootOf(other)!;
         VehicleFreezing.Freeze(truck);
         // The place is given in world space, the heading relative to the truck's parent.

@@ -12,8 +12,7 @@ public sealed class VanParking : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "Van" || OneShotTrigger.HasFired(Owner)) return;
-        OneShotTrigger.Hide(Owner);
+        if (!OneShotTrigger.Accept(Owner, other, "Van")) return;
         GameManager.Instance.LevelComplete();
     }
 }

@@ -16,7 +16,6 @@ public sealed class GarbageIndicator : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "Cleaner") return;
-        OneShotTrigger.Hide(Owner);
+        OneShotTrigger.Accept(Owner, other, "Cleaner");
     }
 }

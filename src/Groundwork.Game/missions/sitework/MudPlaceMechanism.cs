@@ -11,7 +11,6 @@ public sealed class MudPlaceMechanism : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "Mixture") return;
-        OneShotTrigger.Hide(Owner);
+        OneShotTrigger.Accept(Owner, other, "Mixture");
     }
 }
