@@ -24,6 +24,8 @@ internal sealed class BodyState
     public float AppliedMass = -1f, AppliedDrag = -1f, AppliedAngularDrag = -1f;
     public bool AppliedKinematic, AppliedGravity = true;
     public BodyConstraints AppliedConstraints;
+    /// <summary>The centre of mass the body was placed for (its Jitter origin).</summary>
+    public System.Numerics.Vector3 AppliedCentre;
 
     /// <summary>Kinematic: the pose code set this step, reached by the end of the step.</summary>
     public bool FollowingCode;

@@ -116,6 +116,13 @@ internal sealed class PoseSync
             s.AppliedAngularDrag = b.angularDrag;
         }
         if (b.mass != s.AppliedMass) s.ShapeDirty = true;
+        if (b.LocalCentreOfMass != s.AppliedCentre)
+        {
+            // The Jitter body sits at the centre of mass: place it and its parts again before the step.
+            s.AppliedCentre = b.LocalCentreOfMass;
+            s.Stamp = 0;
+            s.ShapeDirty = true;
+        }
     }
 
     private void RebuildShape(PhysicsBody b)

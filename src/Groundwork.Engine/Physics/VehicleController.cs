@@ -85,6 +85,9 @@ public sealed class VehicleController : Behaviour
     protected internal override void OnEnable()
     {
         _notSelf = proxy => proxy is not RigidBodyShape s || s.RigidBody != _ownRigid;
+        // Handed to the body before any step, so the body is placed on it from the first step on.
+        _body = GetComponent<PhysicsBody>();
+        if (_body != null) _body.LocalCentreOfMass = centreOfMass;
         Owner.Scene?.Physics.Add(this);
     }
 
@@ -97,12 +100,6 @@ public sealed class VehicleController : Behaviour
         _body ??= Owner.GetComponent<PhysicsBody>();
         if (_body is not { State: { } bodyState, IsActiveAndEnabled: true }) { Speed = 0f; return; }
         var rb = bodyState.Rigid;
-        if (_body.LocalCentreOfMass != centreOfMass)
-        {
-            _body.LocalCentreOfMass = centreOfMass;
-            bodyState.Stamp = 0; // re-place the body on its new centre next step
-            bodyState.ShapeDirty = true;
-        }
         _ownRigid = rb;
         if (_state.Length != wheels.Count) Array.Resize(ref _state, wheels.Count);
 

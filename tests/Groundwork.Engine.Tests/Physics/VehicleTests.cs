@@ -37,6 +37,26 @@ public class VehicleTests
     }
 
     [Fact]
+    public void A_machine_with_a_high_centre_of_mass_starts_where_it_stands_without_a_drop()
+    {
+        var kit = TestKit.New();
+        PhysicsScene.Floor(kit);
+        var truck = PhysicsScene.Vehicle(kit, new Vector3(0, 0.1f, 0));
+        truck.centreOfMass = new Vector3(0, 0.6f, 0);
+        truck.Owner.SetActive(false);
+        truck.Owner.SetActive(true);
+        float start = truck.Owner.Position.Y;
+        float lowest = start;
+        for (int i = 0; i < 50; i++)
+        {
+            kit.PhysicsSteps(1);
+            lowest = MathF.Min(lowest, truck.Owner.Position.Y);
+        }
+        // It settles a little on its springs; it does not fall by its centre's height and bounce back up.
+        Assert.True(start - lowest < 0.15f, $"dropped from {start} to {lowest}");
+    }
+
+    [Fact]
     public void Full_throttle_on_flat_ground_reaches_top_speed_and_no_more()
     {
         var (kit, truck) = Flat();
