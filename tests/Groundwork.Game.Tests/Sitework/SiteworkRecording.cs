@@ -155,6 +155,15 @@ public static class SiteworkRecording
             var d = to - at;
             var fwd = Flat(vehicle.Forward);
             float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d));
+            if (left < 30f && MathF.Abs(angle) > 1.4f)
+            {
+                // Mostly behind: back up on the other lock until it lies ahead, rather than drive off round a wide circle.
+                p.Axis(Axes.Steer, angle > 0 ? -1f : 1f);
+                p.Axis(Axes.Throttle, speed > -2f ? -1f : 0f);
+                p.Axis(Axes.Brake, 0f);
+                p.Step();
+                continue;
+            }
             p.Axis(Axes.Steer, angle > 0.03f ? 1f : angle < -0.03f ? -1f : 0f);
             float want = Math.Clamp(left * 0.7f, 0.8f, 5f);
             p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
@@ -185,15 +194,17 @@ public static class SiteworkRecording
             p.Axis(ToolAxes.ExcavatorArm, 0f);
         }
 
-        // Heap by heap: the magnet over its middle, switched on and lowered until it has them all, raised,
-        // carried over the zone and switched off.
-        for (int heap = 0; heap < 2 && !Done(rt); heap++)
+        // Trip by trip: the magnet over the middle of the scrap still lying nearest, switched on and lowered until it
+        // holds what lies there, raised, carried over the zone and switched off. A piece it missed is a trip of its own.
+        for (int trip = 1; trip <= 6 && !Done(rt); trip++)
         {
-            var pieces = new List<SceneObject>();
-            for (int i = heap * 3 + 1; i <= heap * 3 + 3; i++) pieces.Add(scrap.Find("Scrap" + i)!);
+            var left = scrap.Children.Where(s => s.Tag == "Stone").ToList();
+            if (left.Count == 0) break;
+            var first = left.OrderBy(s => Vector2.Distance(Flat(s.Position), Flat(magnet.Position))).First();
+            var pieces = left.Where(s => Vector2.Distance(Flat(s.Position), Flat(first.Position)) < 2.5f).ToList();
             var middle = Vector2.Zero;
             foreach (var s in pieces) middle += Flat(s.Position) / pieces.Count;
-            trace.AppendLine($"heap {heap + 1} at ({middle.X:0.0},{middle.Y:0.0}), t={rt.Clock.Time:0.0}");
+            trace.AppendLine($"trip {trip}: {pieces.Count} at ({middle.X:0.0},{middle.Y:0.0}), t={rt.Clock.Time:0.0}");
             BringOver(p, picker, magnet, middle, trace);
             p.Press(KeyCode.G);
             p.Axis(ToolAxes.ExcavatorArm, 1f);
