@@ -11,6 +11,10 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
+
+    // The UI keeps the canvases that are on, so laying out never walks the whole scene.
+    protected internal override void OnEnable() => Runtime.Ui.Register(this);
+    protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
 }
 
 /// <summary>

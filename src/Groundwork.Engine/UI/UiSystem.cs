@@ -43,6 +43,8 @@ public sealed class UiSystem
     private readonly Runtime _rt;
     private readonly List<UiItem> _items = new();
     private readonly List<Canvas> _canvases = new();
+    /// <summary>The canvases switched on, in the order they came on.</summary>
+    private readonly List<Canvas> _live = new();
     private readonly List<PointerEvents> _keyHeld = new();
     private int _count;
     private Button? _pressedButton;
@@ -96,13 +98,10 @@ public sealed class UiSystem
     {
         _count = 0;
         _canvases.Clear();
-        // The two loaded scenes by hand: the enumerator of LoadedScenes would allocate every frame.
-        for (int s = 0; s < 2; s++)
-        {
-            var roots = (s == 0 ? _rt.Scenes.Current : _rt.Scenes.Persistent).Roots;
-            for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
-        }
-        // Stable by sort order, so equal orders keep the scene's order.
+        // A canvas inside another is laid out as part of it.
+        for (int i = 0; i < _live.Count; i++)
+            if (!InsideCanvas(_live[i].Owner)) _canvases.Add(_live[i]);
+        // Stable by sort order, so equal orders keep the order they came on in.
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -120,13 +119,14 @@ public sealed class UiSystem
         }
     }
 
-    private void FindCanvases(SceneObject o)
+    internal void Register(Canvas c) { if (!_live.Contains(c)) _live.Add(c); }
+    internal void Unregister(Canvas c) => _live.Remove(c);
+
+    private static bool InsideCanvas(SceneObject o)
     {
-        if (!o.ActiveInHierarchy) return;
-        var c = o.GetComponent<Canvas>();
-        if (c != null && c.IsActiveAndEnabled) { _canvases.Add(c); return; }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i]);
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return true;
+        return false;
     }
 
     private void LayOut(SceneObject o, Canvas canvas, int parent, float scale)

@@ -212,3 +212,33 @@ public sealed class UiSystemTests
         Assert.False(s.Dragging);
     }
 }
+
+public sealed class CanvasOrderTests
+{
+    [Fact]
+    public void Canvases_draw_by_sort_order_a_switched_off_one_not_at_all_and_a_nested_one_once()
+    {
+        var k = TestKit.New();
+        Canvas Make(string name, int order, Engine.Scene.SceneObject? parent = null)
+        {
+            var c = k.Add(name, parent).AddComponent<Canvas>();
+            c.sortOrder = order;
+            return c;
+        }
+        var hud = Make("Hud", 0);
+        var level = Make("LevelHud", -1);
+        var nested = Make("Inner", 5, hud.Owner);
+        var off = Make("Off", 3);
+        off.Enabled = false;
+        k.Frames(1);
+        var roots = Enumerable.Range(0, k.Rt.Ui.ItemCount).Select(i => k.Rt.Ui.Item(i)).Where(it => it.Parent == -1).Select(it => it.Object.Name);
+        Assert.Equal(new[] { "LevelHud", "Hud" }, roots);
+        Assert.Single(Enumerable.Range(0, k.Rt.Ui.ItemCount), i => k.Rt.Ui.Item(i).Object == nested.Owner);
+
+        off.Enabled = true;
+        level.Owner.SetActive(false);
+        k.Frames(1);
+        roots = Enumerable.Range(0, k.Rt.Ui.ItemCount).Select(i => k.Rt.Ui.Item(i)).Where(it => it.Parent == -1).Select(it => it.Object.Name);
+        Assert.Equal(new[] { "Hud", "Off" }, roots);
+    }
+}
