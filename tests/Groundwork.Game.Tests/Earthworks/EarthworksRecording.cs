@@ -1,14 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Groundwork.Engine;
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
-using Groundwork.Game.core;
 using Groundwork.Game.Tests.EndToEnd;
 
 namespace Groundwork.Game.Tests.Earthworks;
@@ -22,53 +18,9 @@ public static class EarthworksRecording
     /// <summary>The run: its replay, whether the level completed, a trace, and the job's targets left undone (level 6).</summary>
     public sealed record Result(Replay Replay, bool Completed, string Trace, IReadOnlyList<string>? Undone = null);
 
-    private static (Runtime, ReplayRecorder, Player) Start(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        rt.Ui.ScreenSize = new Vector2(1280, 720);
-        var recorder = new ReplayRecorder(rt, "GamePlay");
-        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return (rt, recorder, new Player(rt));
-    }
-
-    private static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");
-
-    /// <summary>Steers towards a point of the level (world x, z) with full-lock keys; returns the distance left.</summary>
-    private static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
-    {
-        var pos = new Vector2(vehicle.Position.X, vehicle.Position.Z);
-        var d = to - pos;
-        var fwd = new Vector2(vehicle.Forward.X, vehicle.Forward.Z);
-        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
-        p.Axis(Axes.Steer, angle > 0.04f ? 1f : angle < -0.04f ? -1f : 0f);
-        float speed = Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
-        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
-        p.Axis(Axes.Brake, speed > want + 1f ? 1f : 0f);
-        return d.Length();
-    }
-
-    private static void Hold(Player p, string axis, float value, int frames)
-    {
-        p.Axis(axis, value);
-        p.Frames(frames);
-        p.Axis(axis, 0f);
-    }
-
-    private static void HoldUntil(Player p, string axis, float value, Func<bool> done, double maxSeconds)
-    {
-        p.Axis(axis, value);
-        p.Until(done, maxSeconds);
-        p.Axis(axis, 0f);
-    }
-
     public static Result RecordLevel02()
     {
-        var (rt, recorder, p) = Start(2);
+        var (rt, recorder, p) = Autopilot.Start(2);
         var trace = new StringBuilder();
         var exc = p.Vehicle(2);
         var arm = exc.GetComponent<ExcavatorControl>()!;
@@ -78,7 +30,7 @@ public static class EarthworksRecording
         // Drive into the bay; it snaps the excavator, freezes it and hands over the arm.
         for (int f = 0; f < 60 * 40 && !arm.Enabled; f++)
         {
-            float left = DriveTo(p, exc, bayAt, 3f);
+            float left = Autopilot.DriveTo(p, exc, bayAt, 3f);
             if (f % 30 == 0) trace.AppendLine($"t={f / 60f:0.0} pos=({exc.Position.X:0.0},{exc.Position.Z:0.0}) left={left:0.0}");
             p.Step();
         }
@@ -87,38 +39,37 @@ public static class EarthworksRecording
         p.Frames(20);
 
         var load = arm.hand.GetChild(0);
-        float Folded(float a) => a > 180f ? a - 360f : a;
-        for (int n = 0; n < 3 && !Done(rt); n++)
+        for (int n = 0; n < 3 && !Autopilot.Done(rt); n++)
         {
             // Face the pile, then reach out and down into it until the load shows in the bucket.
-            HoldUntil(p, ToolAxes.ExcavatorBody, -1f, () => Folded(arm.body.LocalEulerAngles.Y) <= 0.5f, 4);
+            Autopilot.HoldUntil(p, ToolAxes.ExcavatorBody, -1f, () => Autopilot.Folded(arm.body.LocalEulerAngles.Y) <= 0.5f, 4);
             p.Axis(ToolAxes.ExcavatorArm, 1f);
             p.Axis(ToolAxes.ExcavatorForeArm, -1f);
             p.Until(() => load.ActiveSelf, 8);
             p.ReleaseAxes();
             trace.AppendLine($"load {n + 1} dug={load.ActiveSelf} t={rt.Clock.Time:0.0}");
             // Lift clear, tuck the arm in, swing right over the drop place until the load is out.
-            HoldUntil(p, ToolAxes.ExcavatorArm, -1f, () => Folded(arm.lBow.LocalEulerAngles.X) <= -45f, 4);
-            Hold(p, ToolAxes.ExcavatorForeArm, 1f, 90);
-            HoldUntil(p, ToolAxes.ExcavatorBody, 1f, () => !load.ActiveSelf, 8);
+            Autopilot.HoldUntil(p, ToolAxes.ExcavatorArm, -1f, () => Autopilot.Folded(arm.lBow.LocalEulerAngles.X) <= -45f, 4);
+            Autopilot.Hold(p, ToolAxes.ExcavatorForeArm, 1f, 90);
+            Autopilot.HoldUntil(p, ToolAxes.ExcavatorBody, 1f, () => !load.ActiveSelf, 8);
             trace.AppendLine($"load {n + 1} dropped={!load.ActiveSelf} t={rt.Clock.Time:0.0}");
             p.Seconds(1.2); // the pile comes back on when the heap has grown
         }
         p.ReleaseAxes();
-        p.Until(() => Done(rt), 8);
-        bool completed = Done(rt);
+        p.Until(() => Autopilot.Done(rt), 8);
+        bool completed = Autopilot.Done(rt);
         p.Seconds(2.5);
-        return new Result(recorder.Replay, completed, trace.ToString());
+        return new Result(recorder!.Replay, completed, trace.ToString());
     }
 
     public static Result RecordLevel06()
     {
-        var (rt, recorder, p) = Start(6);
+        var (rt, recorder, p) = Autopilot.Start(6);
         var trace = new StringBuilder();
         var dozer = p.Vehicle(6);
         var heaps = p.Find("/Levels/Level06/Heaps");
         var counter = heaps.GetComponent<Groundwork.Game.missions.earthworks.GravelParent>()!;
-        for (int f = 0; f < 60 * 90 && !Done(rt); f++)
+        for (int f = 0; f < 60 * 90 && !Autopilot.Done(rt); f++)
         {
             // The nearest target still to do: a heap still standing (the first child of its patch) or a boulder
             // the blade has not touched yet (its trigger still on).
@@ -131,18 +82,18 @@ public static class EarthworksRecording
                 if (!todo) continue;
                 if (next == null || Vector3.Distance(target.Position, dozer.Position) < Vector3.Distance(next.Position, dozer.Position)) next = target;
             }
-            if (next != null) DriveTo(p, dozer, new Vector2(next.Position.X, next.Position.Z), 4f);
+            if (next != null) Autopilot.DriveTo(p, dozer, new Vector2(next.Position.X, next.Position.Z), 4f);
             else { p.Axis(Axes.Throttle, 0f); p.Axis(Axes.Brake, 1f); p.Axis(Axes.Steer, 0f); }
             if (f % 30 == 0) trace.AppendLine($"t={f / 60f:0.0} pos=({dozer.Position.X:0.0},{dozer.Position.Z:0.0}) count={counter.childNo}");
             p.Step();
         }
         p.ReleaseAxes();
-        bool completed = Done(rt);
+        bool completed = Autopilot.Done(rt);
         p.Seconds(2.5);
         // Every heap flattened (its piece gone) and every boulder touched (its trigger off), not a heap counted twice.
         var undone = heaps.Children.Where(c => c.GetComponent<Groundwork.Game.missions.earthworks.BuldozerMechanism>() != null
             ? c.GetComponent<BoxCollider>()!.Enabled
             : c.GetChild(0).ActiveSelf).Select(c => c.Name).ToList();
-        return new Result(recorder.Replay, completed, trace.ToString(), undone);
+        return new Result(recorder!.Replay, completed, trace.ToString(), undone);
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Groundwork.Engine;
-using Groundwork.Engine.Files;
-using Groundwork.Engine.Input;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.core;
@@ -32,25 +29,16 @@ public static class HaulRecording
         public required SceneObject Truck { get; init; }
         public required Vector3 Origin { get; init; }
         public StringBuilder Trace { get; } = new();
-        public bool Done => Rt.Log.Lines.Contains("Level Complete");
-        public bool Failed => Rt.Log.Lines.Contains("Game Over Fun");
+        public bool Done => Autopilot.Done(Rt);
+        public bool Failed => Autopilot.Failed(Rt);
         public bool Drivable => Truck.GetComponent<VehicleController>()!.ControlEnabled;
     }
 
     private static Run Start(int level)
     {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        rt.Ui.ScreenSize = new Vector2(1280, 720);
-        var recorder = new ReplayRecorder(rt, "GamePlay");
-        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        var p = new Player(rt);
+        var (rt, recorder, p) = Autopilot.Start(level);
         var root = p.Find($"/Levels/Level{level:00}");
-        return new Run { Rt = rt, Recorder = recorder, P = p, Truck = p.Vehicle(level), Origin = root.Position };
+        return new Run { Rt = rt, Recorder = recorder!, P = p, Truck = p.Vehicle(level), Origin = root.Position };
     }
 
     /// <summary>
@@ -66,13 +54,8 @@ public static class HaulRecording
             var pos = new Vector2(r.Truck.Position.X - r.Origin.X, r.Truck.Position.Z - r.Origin.Z);
             while (next < route.Length - 1 && Vector2.Distance(pos, new Vector2(route[next].X, route[next].Z)) < reach) next++;
             var wp = route[next];
-            var to = new Vector2(wp.X, wp.Z) - pos;
-            var fwd = new Vector2(r.Truck.Forward.X, r.Truck.Forward.Z);
-            float angle = MathF.Atan2(fwd.Y * to.X - fwd.X * to.Y, Vector2.Dot(fwd, to)); // + means the point is to the right
-            p.Axis(Axes.Steer, angle > 0.05f ? 1f : angle < -0.05f ? -1f : 0f);
-            float speed = Vector3.Dot(r.Truck.GetComponent<PhysicsBody>()!.Velocity, r.Truck.Forward);
-            p.Axis(Axes.Throttle, speed < wp.Speed ? 1f : 0f);
-            p.Axis(Axes.Brake, speed > wp.Speed + 1f ? 1f : 0f);
+            float speed = Autopilot.Speed(r.Truck);
+            Autopilot.DriveTo(p, r.Truck, new Vector2(wp.X + r.Origin.X, wp.Z + r.Origin.Z), wp.Speed, deadband: 0.05f);
             if (f % 30 == 0) r.Trace.AppendLine($"t={r.Rt.Clock.Time:0.0} pos=({pos.X:0.0},{r.Truck.Position.Y:0.00},{pos.Y:0.0}) wp={next} v={speed:0.0}");
             p.Step();
         }

@@ -1,14 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Groundwork.Engine;
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
-using Groundwork.Game.core;
 using Groundwork.Game.Tests.EndToEnd;
 
 namespace Groundwork.Game.Tests.Lifting;
@@ -27,23 +24,15 @@ public static class LiftingRecording
         public required ReplayRecorder Recorder;
         public required Player P;
         public readonly StringBuilder Trace = new();
-        public bool Done => Rt.Log.Lines.Contains("Level Complete");
-        public bool Failed => Rt.Log.Lines.Contains("Game Over Fun");
+        public bool Done => Autopilot.Done(Rt);
+        public bool Failed => Autopilot.Failed(Rt);
         public void Note(string line) => Trace.AppendLine($"t={Rt.Clock.Time:0.0} {line}");
     }
 
     private static Run Start(int level)
     {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        rt.Ui.ScreenSize = new Vector2(1280, 720);
-        var recorder = new ReplayRecorder(rt, "GamePlay");
-        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return new Run { Rt = rt, Recorder = recorder, P = new Player(rt) };
+        var (rt, recorder, p) = Autopilot.Start(level);
+        return new Run { Rt = rt, Recorder = recorder!, P = p };
     }
 
     private static Result Finish(Run r)
@@ -56,35 +45,11 @@ public static class LiftingRecording
         return new Result(r.Recorder.Replay, completed, r.Trace.ToString());
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static float Speed(SceneObject vehicle) =>
-        Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
-
-    /// <summary>Full-lock steering towards a point (world x, z) at about <paramref name="want"/> m/s; returns the distance left.</summary>
-    private static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
-    {
-        var d = to - Flat(vehicle.Position);
-        var fwd = Flat(vehicle.Forward);
-        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
-        p.Axis(Axes.Steer, angle > 0.03f ? 1f : angle < -0.03f ? -1f : 0f);
-        Pace(p, vehicle, want);
-        return d.Length();
-    }
-
-    /// <summary>Throttle and brake, keyboard style, to hold about <paramref name="want"/> m/s forward.</summary>
-    private static void Pace(Player p, SceneObject vehicle, float want)
-    {
-        float speed = Speed(vehicle);
-        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
-        p.Axis(Axes.Brake, speed > want + 0.8f ? 1f : 0f);
-    }
-
     /// <summary>Steers onto the line through <paramref name="origin"/> along <paramref name="dir"/>, aiming <paramref name="ahead"/> metres down it.</summary>
     private static void FollowLine(Player p, SceneObject vehicle, Vector2 origin, Vector2 dir, float ahead, float want)
     {
-        float along = Vector2.Dot(Flat(vehicle.Position) - origin, dir);
-        DriveTo(p, vehicle, origin + dir * (along + ahead), want);
+        float along = Vector2.Dot(Autopilot.Flat(vehicle.Position) - origin, dir);
+        Autopilot.DriveTo(p, vehicle, origin + dir * (along + ahead), want, deadband: 0.03f, brakeAbove: 0.8f);
     }
 
     private static void Stop(Run r, SceneObject vehicle)
@@ -93,7 +58,7 @@ public static class LiftingRecording
         p.Axis(Axes.Throttle, 0f);
         p.Axis(Axes.Steer, 0f);
         p.Axis(Axes.Brake, 1f);
-        p.Until(() => MathF.Abs(Speed(vehicle)) < 0.05f, 4);
+        p.Until(() => MathF.Abs(Autopilot.Speed(vehicle)) < 0.05f, 4);
         p.Axis(Axes.Brake, 0f);
     }
 
@@ -107,16 +72,15 @@ public static class LiftingRecording
         Stop(r, vehicle);
     }
 
-    private static float Folded(float a) => a > 180f ? a - 360f : a;
 
     /// <summary>Holds a joint's key until its angle (X, folded) reaches <paramref name="target"/>, from whichever side.</summary>
     private static void JointTo(Player p, string axis, SceneObject joint, float target)
     {
-        float now = Folded(joint.LocalEulerAngles.X);
+        float now = Autopilot.Folded(joint.LocalEulerAngles.X);
         if (MathF.Abs(now - target) < 0.5f) return;
         float dir = now < target ? 1f : -1f;
         p.Axis(axis, dir);
-        p.Until(() => dir > 0 ? Folded(joint.LocalEulerAngles.X) >= target - 0.2f : Folded(joint.LocalEulerAngles.X) <= target + 0.2f, 6);
+        p.Until(() => dir > 0 ? Autopilot.Folded(joint.LocalEulerAngles.X) >= target - 0.2f : Autopilot.Folded(joint.LocalEulerAngles.X) <= target + 0.2f, 6);
         p.Axis(axis, 0f);
     }
 
@@ -134,7 +98,7 @@ public static class LiftingRecording
 
         for (int f = 0; f < 60 * 30 && !arm.Enabled; f++)
         {
-            DriveTo(p, fk, Flat(bay.Position), 3f);
+            Autopilot.DriveTo(p, fk, Autopilot.Flat(bay.Position), 3f, deadband: 0.03f, brakeAbove: 0.8f);
             p.Step();
         }
         r.Note($"arm={arm.Enabled} at {fk.Position}");
@@ -148,12 +112,12 @@ public static class LiftingRecording
             JointTo(p, ToolAxes.ExcavatorForeArm, arm.arm, 38f);
             JointTo(p, ToolAxes.ExcavatorHand, arm.hand, -38f);
             // Up to the crate along its row, straight on.
-            var at = Flat(load.Position);
+            var at = Autopilot.Flat(load.Position);
             for (int f = 0; f < 60 * 40 && load.Parent != arm.hand && !r.Failed; f++)
             {
-                float left = Vector2.Distance(Flat(arm.hand.Position), at);
+                float left = Vector2.Distance(Autopilot.Flat(arm.hand.Position), at);
                 FollowLine(p, fk, at, Vector2.UnitY, 6f, left > 6f ? 3f : 1.2f);
-                if (f % 60 == 0) r.Note($"to load {i}: fk={Flat(fk.Position)} hand={Flat(arm.hand.Position)}");
+                if (f % 60 == 0) r.Note($"to load {i}: fk={Autopilot.Flat(fk.Position)} hand={Autopilot.Flat(arm.hand.Position)}");
                 p.Step();
             }
             Stop(r, fk);
@@ -165,12 +129,12 @@ public static class LiftingRecording
             r.Note($"carry: hand y={arm.hand.Position.Y:0.00} load y={load.Position.Y:0.00}");
             // Back out, then round to the van's tail and up to its bed.
             BackTo(r, fk, -8f);
-            var tail = Flat(van.Position) + new Vector2(0, -3f);
+            var tail = Autopilot.Flat(van.Position) + new Vector2(0, -3f);
             for (int f = 0; f < 60 * 40 && load.Parent == arm.hand && !r.Failed; f++)
             {
-                float left = Vector2.Distance(Flat(load.Position), tail);
+                float left = Vector2.Distance(Autopilot.Flat(load.Position), tail);
                 FollowLine(p, fk, tail, Vector2.UnitY, 6f, left > 6f ? 3f : 1.2f);
-                if (f % 60 == 0) r.Note($"to van: fk={Flat(fk.Position)} load={Flat(load.Position)} y={load.Position.Y:0.00}");
+                if (f % 60 == 0) r.Note($"to van: fk={Autopilot.Flat(fk.Position)} load={Autopilot.Flat(load.Position)} y={load.Position.Y:0.00}");
                 p.Step();
             }
             Stop(r, fk);
@@ -208,12 +172,12 @@ public static class LiftingRecording
             var pallet = p.Find($"/Levels/Level08/Pallet{i}");
             var place = p.Find($"/Levels/Level08/Place{i}");
             ForksTo(p, forks, 0f);
-            var at = Flat(pallet.Position);
+            var at = Autopilot.Flat(pallet.Position);
             for (int f = 0; f < 60 * 40 && pallet.Parent != forks && !r.Failed; f++)
             {
-                float left = Vector2.Distance(Flat(forks.Position), at);
+                float left = Vector2.Distance(Autopilot.Flat(forks.Position), at);
                 FollowLine(p, jack, at, Vector2.UnitY, 4f, left > 5f ? 3f : 1.2f);
-                if (f % 60 == 0) r.Note($"to pallet {i}: jack={Flat(jack.Position)} forks={forks.Position}");
+                if (f % 60 == 0) r.Note($"to pallet {i}: jack={Autopilot.Flat(jack.Position)} forks={forks.Position}");
                 p.Step();
             }
             Stop(r, jack);
@@ -221,12 +185,12 @@ public static class LiftingRecording
             p.Seconds(1);
             ForksTo(p, forks, carry[i - 1]);
             BackTo(r, jack, -22f);
-            at = Flat(place.Position);
+            at = Autopilot.Flat(place.Position);
             for (int f = 0; f < 60 * 40 && pallet.Parent != place && !r.Failed; f++)
             {
-                float left = Vector2.Distance(Flat(pallet.Position), at);
+                float left = Vector2.Distance(Autopilot.Flat(pallet.Position), at);
                 FollowLine(p, jack, at, Vector2.UnitY, 4f, left > 5f ? 3f : 1.2f);
-                if (f % 60 == 0) r.Note($"to place {i}: jack={Flat(jack.Position)} pallet={pallet.Position}");
+                if (f % 60 == 0) r.Note($"to place {i}: jack={Autopilot.Flat(jack.Position)} pallet={pallet.Position}");
                 p.Step();
             }
             Stop(r, jack);
@@ -263,7 +227,7 @@ public static class LiftingRecording
         {
             if (van.Position.Z < 12f) FollowLine(p, van, road, Vector2.UnitY, 6f, 6f);
             else FollowLine(p, van, road, Vector2.UnitX, 7f, van.Position.X > 3636f ? 3f : 7f);
-            if (f % 60 == 0) r.Note($"to the shop: van={Flat(van.Position)}");
+            if (f % 60 == 0) r.Note($"to the shop: van={Autopilot.Flat(van.Position)}");
             p.Step();
         }
         return Finish(r);
@@ -284,11 +248,11 @@ public static class LiftingRecording
             var place = p.Find($"/Levels/Level13/Place{i}");
             if (lifter.Position.Z > -16f) BackTo(r, lifter, -20f);
             // Each car's place is straight across the lot from it: up its line, lift, carry on, set it down.
-            var line = Flat(car.Position);
+            var line = Autopilot.Flat(car.Position);
             for (int f = 0; f < 60 * 40 && car.Parent != hand && !r.Failed; f++)
             {
                 FollowLine(p, lifter, line, Vector2.UnitY, 5f, lifter.Position.Z > -17f ? 1.5f : 4f);
-                if (f % 60 == 0) r.Note($"to car {i}: lifter={Flat(lifter.Position)}");
+                if (f % 60 == 0) r.Note($"to car {i}: lifter={Autopilot.Flat(lifter.Position)}");
                 p.Step();
             }
             Stop(r, lifter);
@@ -297,7 +261,7 @@ public static class LiftingRecording
             for (int f = 0; f < 60 * 40 && car.Parent != place && !r.Failed; f++)
             {
                 FollowLine(p, lifter, line, Vector2.UnitY, 5f, lifter.Position.Z > 3f ? 1.5f : 3.5f);
-                if (f % 60 == 0) r.Note($"to place {i}: lifter={Flat(lifter.Position)} car={car.Position}");
+                if (f % 60 == 0) r.Note($"to place {i}: lifter={Autopilot.Flat(lifter.Position)} car={car.Position}");
                 p.Step();
             }
             Stop(r, lifter);

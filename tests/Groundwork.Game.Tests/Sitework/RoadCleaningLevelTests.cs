@@ -21,7 +21,7 @@ public class RoadCleaningLevelTests
 
     public RoadCleaningLevelTests()
     {
-        (_, _, p) = RoadCleaningRecording.Start(record: false);
+        (_, _, p) = Autopilot.Start(12, record: false);
         cleaner = p.Vehicle(12);
         still = p.Find(Root + "/RoadCleaner/Body/Broom/Still");
         turning = p.Find(Root + "/RoadCleaner/Body/Broom/Turning");

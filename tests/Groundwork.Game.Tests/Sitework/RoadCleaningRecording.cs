@@ -1,13 +1,8 @@
 using System.Numerics;
 using System.Text;
-using Groundwork.Engine;
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
-using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
-using Groundwork.Game.core;
 using Groundwork.Game.Tests.EndToEnd;
 
 namespace Groundwork.Game.Tests.Sitework;
@@ -24,23 +19,6 @@ public static class RoadCleaningRecording
 
     public const string Root = "/Levels/Level12";
 
-    /// <summary>The gameplay scene at level 12, as a fresh run starts it; with <paramref name="record"/> every frame is kept.</summary>
-    public static (Runtime, ReplayRecorder?, Player) Start(bool record = true)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", 12);
-        progress.SetInt("levelUnlock", 12);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        rt.Ui.ScreenSize = new Vector2(1280, 720);
-        var recorder = record ? new ReplayRecorder(rt, "GamePlay") : null;
-        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return (rt, recorder, new Player(rt));
-    }
-
-    public static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");
-
     /// <summary>
     /// How far along the street a point lies: up Main Street by z, then round the corner and east along Side Street.
     /// </summary>
@@ -52,23 +30,9 @@ public static class RoadCleaningRecording
         return 39.5f + x;                           // Side Street
     }
 
-    /// <summary>Steers towards a point (world x, z) with full-lock keys and holds a speed; returns the distance left.</summary>
-    public static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
-    {
-        var pos = new Vector2(vehicle.Position.X, vehicle.Position.Z);
-        var d = to - pos;
-        var fwd = new Vector2(vehicle.Forward.X, vehicle.Forward.Z);
-        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
-        p.Axis(Axes.Steer, angle > 0.05f ? 1f : angle < -0.05f ? -1f : 0f);
-        float speed = Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
-        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
-        p.Axis(Axes.Brake, speed > want + 1f ? 1f : 0f);
-        return d.Length();
-    }
-
     public static Result RecordLevel12()
     {
-        var (rt, recorder, p) = Start();
+        var (rt, recorder, p) = Autopilot.Start(12);
         if (recorder == null) throw new InvalidOperationException("not recording");
         var trace = new StringBuilder();
         var cleaner = p.Vehicle(12);
@@ -86,13 +50,13 @@ public static class RoadCleaningRecording
         trace.AppendLine($"brush on: {p.Find(Root + "/Canvas/BrushOff").ActiveSelf}");
 
         int next = 0;
-        for (int f = 0; f < 60 * 150 && !Done(rt); f++)
+        for (int f = 0; f < 60 * 150 && !Autopilot.Done(rt); f++)
         {
             while (next < pieces.Count && pieces[next].IsGone) next++;
             if (next < pieces.Count)
             {
                 var at = pieces[next].Position;
-                DriveTo(p, cleaner, new Vector2(at.X, at.Z), 3f);
+                Autopilot.DriveTo(p, cleaner, new Vector2(at.X, at.Z), 3f, deadband: 0.05f);
             }
             else { p.Axis(Axes.Throttle, 0f); p.Axis(Axes.Steer, 0f); p.Axis(Axes.Brake, 1f); }
             if (f % 60 == 0)
@@ -103,7 +67,7 @@ public static class RoadCleaningRecording
             p.Step();
         }
         p.ReleaseAxes();
-        bool completed = Done(rt);
+        bool completed = Autopilot.Done(rt);
         int completedAt = recorder.Replay.Frames.Count;
         trace.AppendLine($"completed={completed} t={rt.Clock.Time:0.0} frame={completedAt} litter={garbage.ChildCount}");
         p.Axis(Axes.Brake, 1f);

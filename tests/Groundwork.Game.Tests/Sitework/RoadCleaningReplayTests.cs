@@ -30,7 +30,7 @@ public class RoadCleaningReplayTests
         rt.Log.Capture = true;
         var replay = new ReplayPlayer(rt, Replay.Parse(r.Replay.Write(), "level12"));
         Assert.True(replay.Begin());
-        replay.RunToEnd(() => RoadCleaningRecording.Done(rt));
+        replay.RunToEnd(() => Autopilot.Done(rt));
         Assert.Equal(r.CompletedAtFrame, replay.FrameIndex);
         replay.RunToEnd();
         var cleaner = rt.Scenes.FindByPath(RoadCleaningRecording.Root + "/RoadCleaner")!;

@@ -1,14 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Groundwork.Engine;
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.controls;
-using Groundwork.Game.core;
 using Groundwork.Game.Tests.EndToEnd;
 
 namespace Groundwork.Game.Tests.Sitework;
@@ -21,51 +17,6 @@ public static class SiteworkRecording
 {
     public sealed record Result(Replay Replay, bool Completed, string Trace);
 
-    private static (Runtime, ReplayRecorder, Player) Start(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var rt = GameSetup.CreateRuntime(progress, Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        rt.Ui.ScreenSize = new Vector2(1280, 720);
-        var recorder = new ReplayRecorder(rt, "GamePlay");
-        if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return (rt, recorder, new Player(rt));
-    }
-
-    private static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    /// <summary>
-    /// Steers towards a point of the level (world x, z) with full-lock keys at about <paramref name="want"/> m/s
-    /// (negative: backwards); returns the distance left.
-    /// </summary>
-    private static float DriveTo(Player p, SceneObject vehicle, Vector2 to, float want)
-    {
-        var d = to - Flat(vehicle.Position);
-        var fwd = Flat(vehicle.Forward);
-        float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d)); // + means the point is to the right
-        p.Axis(Axes.Steer, angle > 0.04f ? 1f : angle < -0.04f ? -1f : 0f);
-        float speed = Vector3.Dot(vehicle.GetComponent<PhysicsBody>()!.Velocity, vehicle.Forward);
-        p.Axis(Axes.Throttle, speed < want ? 1f : 0f);
-        p.Axis(Axes.Brake, speed > want + 1f ? 1f : 0f);
-        return d.Length();
-    }
-
-    /// <summary>Brakes to a stand.</summary>
-    private static void Stop(Player p, SceneObject vehicle)
-    {
-        p.ReleaseAxes();
-        p.Axis(Axes.Brake, 1f);
-        p.Until(() => vehicle.GetComponent<PhysicsBody>()!.Velocity.Length() < 0.1f, 6);
-        p.Axis(Axes.Brake, 0f);
-    }
-
-    private static float Folded(float a) => a > 180f ? a - 360f : a;
-
     // ---- level 4: the driller ----
 
     /// <summary>Works the four arm keys until each joint is within half a step of its target (yaw, boom, arm, head).</summary>
@@ -74,10 +25,10 @@ public static class SiteworkRecording
         int Dir(float now, float want, float step) => want - now > step * 0.6f ? 1 : now - want > step * 0.6f ? -1 : 0;
         bool reached = p.Until(() =>
         {
-            int b = Dir(Folded(arm.body.LocalEulerAngles.Y), yaw, 1f);
-            int l = Dir(Folded(arm.lBow.LocalEulerAngles.X), boom, 0.4f);
-            int a = Dir(Folded(arm.arm.LocalEulerAngles.X), fore, 0.4f);
-            int h = Dir(Folded(arm.hand.LocalEulerAngles.X), head, 0.4f);
+            int b = Dir(Autopilot.Folded(arm.body.LocalEulerAngles.Y), yaw, 1f);
+            int l = Dir(Autopilot.Folded(arm.lBow.LocalEulerAngles.X), boom, 0.4f);
+            int a = Dir(Autopilot.Folded(arm.arm.LocalEulerAngles.X), fore, 0.4f);
+            int h = Dir(Autopilot.Folded(arm.hand.LocalEulerAngles.X), head, 0.4f);
             p.Axis(ToolAxes.ExcavatorBody, b);
             p.Axis(ToolAxes.ExcavatorArm, l);
             p.Axis(ToolAxes.ExcavatorForeArm, a);
@@ -90,7 +41,7 @@ public static class SiteworkRecording
 
     public static Result RecordLevel04()
     {
-        var (rt, recorder, p) = Start(4);
+        var (rt, recorder, p) = Autopilot.Start(4);
         var trace = new StringBuilder();
         var driller = p.Vehicle(4);
         var arm = driller.GetComponent<ExcavatorControl>()!;
@@ -101,7 +52,7 @@ public static class SiteworkRecording
         // Up the haul road onto the spot; it holds the driller there and hands over the arm.
         for (int f = 0; f < 60 * 40 && !arm.Enabled; f++)
         {
-            float left = DriveTo(p, driller, Flat(spot.Position), 4f);
+            float left = Autopilot.DriveTo(p, driller, Autopilot.Flat(spot.Position), 4f);
             if (f % 60 == 0) trace.AppendLine($"t={f / 60f:0.0} pos=({driller.Position.X:0.0},{driller.Position.Z:0.0}) left={left:0.0}");
             p.Step();
         }
@@ -118,17 +69,17 @@ public static class SiteworkRecording
         {
             float fore = reaches[n];
             float side = n % 2 == 0 ? -1f : 1f;
-            ArmTo(p, arm, Folded(arm.body.LocalEulerAngles.Y), -60f, fore, Math.Clamp(60f - fore, -60f, 40f), Drilled);
+            ArmTo(p, arm, Autopilot.Folded(arm.body.LocalEulerAngles.Y), -60f, fore, Math.Clamp(60f - fore, -60f, 40f), Drilled);
             ArmTo(p, arm, 26f * side, -60f, fore, Math.Clamp(60f - fore, -60f, 40f), Drilled);
             ArmTo(p, arm, 26f * side, -28f, fore, Math.Clamp(28f - fore, -60f, 40f), Drilled);
             ArmTo(p, arm, -26f * side, -28f, fore, Math.Clamp(28f - fore, -60f, 40f), Drilled);
             trace.AppendLine($"cut {n + 1} at arm {fore}: {rock.ChildCount} pieces left, t={rt.Clock.Time:0.0}");
         }
         p.ReleaseAxes();
-        p.Until(() => Done(rt), 6);
-        bool completed = Done(rt);
+        p.Until(() => Autopilot.Done(rt), 6);
+        bool completed = Autopilot.Done(rt);
         p.Seconds(2.5);
-        return new Result(recorder.Replay, completed, trace.ToString());
+        return new Result(recorder!.Replay, completed, trace.ToString());
     }
 
     // ---- level 7: the magnetic picker ----
@@ -142,18 +93,18 @@ public static class SiteworkRecording
         var body = vehicle.GetComponent<PhysicsBody>()!;
         for (int f = 0; f < maxSeconds * 60; f++)
         {
-            var at = Flat(point.Position);
+            var at = Autopilot.Flat(point.Position);
             float left = Vector2.Distance(at, to);
             float speed = Vector3.Dot(body.Velocity, vehicle.Forward);
-            if (left < 0.35f || (left < 1.2f && Vector2.Dot(to - at, Flat(vehicle.Forward)) < 0f))
+            if (left < 0.35f || (left < 1.2f && Vector2.Dot(to - at, Autopilot.Flat(vehicle.Forward)) < 0f))
             {
-                Stop(p, vehicle);
-                trace.AppendLine($"  over ({to.X:0.0},{to.Y:0.0}) within {Vector2.Distance(Flat(point.Position), to):0.00}");
+                Autopilot.Stop(p, vehicle);
+                trace.AppendLine($"  over ({to.X:0.0},{to.Y:0.0}) within {Vector2.Distance(Autopilot.Flat(point.Position), to):0.00}");
                 return true;
             }
             // Aim the point, not the vehicle's centre, at the target.
             var d = to - at;
-            var fwd = Flat(vehicle.Forward);
+            var fwd = Autopilot.Flat(vehicle.Forward);
             float angle = MathF.Atan2(fwd.Y * d.X - fwd.X * d.Y, Vector2.Dot(fwd, d));
             if (left < 30f && MathF.Abs(angle) > 1.4f)
             {
@@ -176,7 +127,7 @@ public static class SiteworkRecording
 
     public static Result RecordLevel07()
     {
-        var (rt, recorder, p) = Start(7);
+        var (rt, recorder, p) = Autopilot.Start(7);
         var trace = new StringBuilder();
         var picker = p.Vehicle(7);
         var control = picker.GetComponent<MagneticpickerControl>()!;
@@ -196,14 +147,14 @@ public static class SiteworkRecording
 
         // Trip by trip: the magnet over the middle of the scrap still lying nearest, switched on and lowered until it
         // holds what lies there, raised, carried over the zone and switched off. A piece it missed is a trip of its own.
-        for (int trip = 1; trip <= 6 && !Done(rt); trip++)
+        for (int trip = 1; trip <= 6 && !Autopilot.Done(rt); trip++)
         {
             var left = scrap.Children.Where(s => s.Tag == "Stone").ToList();
             if (left.Count == 0) break;
-            var first = left.OrderBy(s => Vector2.Distance(Flat(s.Position), Flat(magnet.Position))).First();
-            var pieces = left.Where(s => Vector2.Distance(Flat(s.Position), Flat(first.Position)) < 2.5f).ToList();
+            var first = left.OrderBy(s => Vector2.Distance(Autopilot.Flat(s.Position), Autopilot.Flat(magnet.Position))).First();
+            var pieces = left.Where(s => Vector2.Distance(Autopilot.Flat(s.Position), Autopilot.Flat(first.Position)) < 2.5f).ToList();
             var middle = Vector2.Zero;
-            foreach (var s in pieces) middle += Flat(s.Position) / pieces.Count;
+            foreach (var s in pieces) middle += Autopilot.Flat(s.Position) / pieces.Count;
             trace.AppendLine($"trip {trip}: {pieces.Count} at ({middle.X:0.0},{middle.Y:0.0}), t={rt.Clock.Time:0.0}");
             BringOver(p, picker, magnet, middle, trace);
             p.Press(KeyCode.G);
@@ -212,45 +163,45 @@ public static class SiteworkRecording
             p.Axis(ToolAxes.ExcavatorArm, 0f);
             trace.AppendLine($"  holding {pad.HeldCount} at arm {control.Piston.LocalEulerAngles.X:0.0}");
             ArmTo(320f);
-            BringOver(p, picker, magnet, Flat(zone.Position), trace);
+            BringOver(p, picker, magnet, Autopilot.Flat(zone.Position), trace);
             p.Press(KeyCode.G);
             p.Seconds(1.5);
             trace.AppendLine($"  dropped: {counter.count} in the zone, t={rt.Clock.Time:0.0}");
         }
         p.ReleaseAxes();
-        p.Until(() => Done(rt), 6);
-        bool completed = Done(rt);
+        p.Until(() => Autopilot.Done(rt), 6);
+        bool completed = Autopilot.Done(rt);
         p.Seconds(2.5);
-        return new Result(recorder.Replay, completed, trace.ToString());
+        return new Result(recorder!.Replay, completed, trace.ToString());
     }
 
     // ---- level 11: the concrete mixer ----
 
     public static Result RecordLevel11()
     {
-        var (rt, recorder, p) = Start(11);
+        var (rt, recorder, p) = Autopilot.Start(11);
         var trace = new StringBuilder();
         var mixer = p.Vehicle(11);
         var counter = p.Find("/Levels/Level11/Pours").GetComponent<Groundwork.Game.missions.sitework.MudPlaceCounter>()!;
 
         // Place by place: line up short of the form, then straight across it into the bay until it is filled.
-        for (int k = 1; k <= 3 && !Done(rt); k++)
+        for (int k = 1; k <= 3 && !Autopilot.Done(rt); k++)
         {
             var form = p.Find($"/Levels/Level11/Form{k}");
             var filled = form.GetChild(0);
-            var at = Flat(form.Position);
+            var at = Autopilot.Flat(form.Position);
             var lineUp = at - new Vector2(0, 9);
             var beyond = at + new Vector2(0, 16);
-            p.Until(() => DriveTo(p, mixer, lineUp, 5f) < 2.5f, 30);
+            p.Until(() => Autopilot.DriveTo(p, mixer, lineUp, 5f) < 2.5f, 30);
             trace.AppendLine($"form {k}: lined up at ({mixer.Position.X:0.0},{mixer.Position.Z:0.0}), t={rt.Clock.Time:0.0}");
-            bool poured = p.Until(() => { DriveTo(p, mixer, beyond, 4f); return filled.ActiveSelf; }, 30);
+            bool poured = p.Until(() => { Autopilot.DriveTo(p, mixer, beyond, 4f); return filled.ActiveSelf; }, 30);
             trace.AppendLine($"  poured={poured} at ({mixer.Position.X:0.0},{mixer.Position.Z:0.0}), count {counter.count}, t={rt.Clock.Time:0.0}");
         }
         p.ReleaseAxes();
-        p.Until(() => Done(rt), 4);
-        bool completed = Done(rt);
-        Stop(p, mixer);
+        p.Until(() => Autopilot.Done(rt), 4);
+        bool completed = Autopilot.Done(rt);
+        Autopilot.Stop(p, mixer);
         p.Seconds(2.5);
-        return new Result(recorder.Replay, completed, trace.ToString());
+        return new Result(recorder!.Replay, completed, trace.ToString());
     }
 }
