@@ -1,4 +1,3 @@
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.UI;
 using Groundwork.Game.controls;
 using Groundwork.Game.core;
@@ -12,16 +11,6 @@ namespace Groundwork.Game.Tests.Core;
 /// <summary>The ladder table and the gameplay scene built from it.</summary>
 public class LevelTableTests
 {
-    private static TestKit GamePlayAt(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var kit = TestKit.FromContent("GamePlay", progress);
-        kit.Frames(1);
-        return kit;
-    }
-
     private static readonly string[] ArmTags = { "Excavator", "JawForklifter", "Driller" };
 
     [Theory]
@@ -29,7 +18,7 @@ public class LevelTableTests
     public void Each_level_starts_with_the_vehicle_panel_and_arm_hand_over_its_row_names(int level)
     {
         var row = Ladder.Table.levels[level - 1];
-        var kit = GamePlayAt(level);
+        var kit = Ladder.GamePlayAt(level, frames: 1);
         var s = kit.Rt.Scenes;
         Assert.Empty(kit.Errors);
 
@@ -78,7 +67,7 @@ public class LevelTableTests
     public void The_result_panels_say_what_the_level_row_says(int level, bool failed)
     {
         var row = Ladder.Table.levels[level - 1];
-        var kit = GamePlayAt(level);
+        var kit = Ladder.GamePlayAt(level, frames: 1);
         var game = GameManager.Instance;
         if (failed) game.GameOver(); else game.LevelComplete();
         kit.Frames(1);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.UI;
 using Groundwork.Game.Tests.EndToEnd;
@@ -14,24 +13,11 @@ namespace Groundwork.Game.Tests.Earthworks;
 /// </summary>
 public class HaulHazardTests
 {
-    private static TestKit StartAt(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var kit = TestKit.FromContent("GamePlay", progress);
-        kit.Frames(2);
-        return kit;
-    }
-
-    private static SceneObject Truck(TestKit k, int level) =>
-        k.Rt.Scenes.FindByPath("/Managers")!.GetComponent<Groundwork.Game.core.VehicleManager>()!.Cars[level - 1];
-
     /// <summary>Sets the truck down, standing on its wheels, over the named object of the level.</summary>
     private static SceneObject SetTruckOn(TestKit k, int level, string path)
     {
         var target = k.Rt.Scenes.FindByPath($"/Levels/Level{level:00}/{path}")!;
-        var truck = Truck(k, level);
+        var truck = Ladder.Vehicle(k, level);
         truck.Position = new Vector3(target.Position.X, 0.3f, target.Position.Z);
         return target;
     }
@@ -42,7 +28,7 @@ public class HaulHazardTests
     [InlineData(9, "PitEast")]
     public void The_truck_driven_into_the_water_fails_the_level_with_the_rows_line(int level, string water)
     {
-        var k = StartAt(level);
+        var k = Ladder.GamePlayAt(level);
         SetTruckOn(k, level, water);
         k.Seconds(1);
         Assert.Contains("Game Over Fun", k.LogLines);
@@ -58,7 +44,7 @@ public class HaulHazardTests
     [InlineData(9, "Cone3")]
     public void A_roadworks_cone_the_truck_runs_into_is_knocked_away_and_the_level_goes_on(int level, string cone)
     {
-        var k = StartAt(level);
+        var k = Ladder.GamePlayAt(level);
         var target = SetTruckOn(k, level, cone);
         k.Seconds(0.5);
         Assert.True(target.IsGone, $"{cone} is still on the road");

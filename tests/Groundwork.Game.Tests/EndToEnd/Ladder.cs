@@ -1,5 +1,8 @@
 using Groundwork.Engine.Files;
+using Groundwork.Engine.Progress;
+using Groundwork.Engine.Scene;
 using Groundwork.Game.core;
+using Groundwork.Testing;
 using Xunit;
 
 namespace Groundwork.Game.Tests.EndToEnd;
@@ -17,6 +20,21 @@ public static class Ladder
             if (Table.levels[i].replay.Length > 0) data.Add(i + 1);
         return data;
     }
+
+    /// <summary>The gameplay scene of the real content at <paramref name="level"/>, run for <paramref name="frames"/> frames.</summary>
+    public static TestKit GamePlayAt(int level, int frames = 2)
+    {
+        var progress = ProgressStore.InMemory();
+        progress.SetInt("level", level);
+        progress.SetInt("levelUnlock", level);
+        var kit = TestKit.FromContent("GamePlay", progress);
+        kit.Frames(frames);
+        return kit;
+    }
+
+    /// <summary>The vehicle of <paramref name="level"/> in a gameplay scene, as the ladder put it there.</summary>
+    public static SceneObject Vehicle(TestKit kit, int level) =>
+        kit.Rt.Scenes.FindByPath("/Managers")!.GetComponent<VehicleManager>()!.Cars[level - 1];
 
     public static TheoryData<int> AllLevels()
     {

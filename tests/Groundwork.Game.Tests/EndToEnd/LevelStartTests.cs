@@ -1,7 +1,5 @@
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Rendering;
-using Groundwork.Testing;
 using Xunit;
 
 namespace Groundwork.Game.Tests.EndToEnd;
@@ -98,11 +96,7 @@ public class LevelStartTests
     [MemberData(nameof(Targets))]
     public void The_level_starts_with_its_target_in_the_state_its_job_needs(int level, string path, string state)
     {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var kit = TestKit.FromContent("GamePlay", progress);
-        kit.Frames(2);
+        var kit = Ladder.GamePlayAt(level);
         var target = kit.Rt.Scenes.FindByPath($"/Levels/Level{level:00}/{path}");
         Assert.NotNull(target);
         var box = target!.GetComponent<BoxCollider>();

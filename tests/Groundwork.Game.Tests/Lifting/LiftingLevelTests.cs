@@ -21,18 +21,6 @@ namespace Groundwork.Game.Tests.Lifting;
 /// </summary>
 public class LiftingLevelTests
 {
-    private static TestKit Level(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var kit = TestKit.FromContent("GamePlay", progress);
-        kit.Frames(2);
-        return kit;
-    }
-
-    private static SceneObject Vehicle(TestKit kit, int level) =>
-        kit.Rt.Scenes.FindByPath("/Managers")!.GetComponent<VehicleManager>()!.Cars[level - 1];
 
     private static SceneObject Find(TestKit kit, int level, string path) =>
         kit.Rt.Scenes.FindByPath($"/Levels/Level{level:00}/{path}") ?? throw new InvalidOperationException("no " + path);
@@ -49,8 +37,8 @@ public class LiftingLevelTests
     public void A_machine_on_the_bank_carries_on_and_one_in_the_water_fails_the_level_with_the_rows_words(
         int level, string water, float bankX, float waterX, float z)
     {
-        var kit = Level(level);
-        var vehicle = Vehicle(kit, level);
+        var kit = Ladder.GamePlayAt(level);
+        var vehicle = Ladder.Vehicle(kit, level);
         var root = kit.Rt.Scenes.FindByPath($"/Levels/Level{level:00}")!;
         Assert.NotNull(Find(kit, level, water));
         vehicle.Position = root.Position + new Vector3(bankX, 0.3f, z);
@@ -78,11 +66,11 @@ public class LiftingLevelTests
     [Theory, MemberData(nameof(Props))]
     public void The_levels_machine_knocks_its_props_away(int level, string path)
     {
-        var kit = Level(level);
+        var kit = Ladder.GamePlayAt(level);
         var prop = Find(kit, level, path);
         kit.Seconds(0.5);
         Assert.False(prop.IsGone); // nothing else takes it
-        Vehicle(kit, level).Position = prop.Position + new Vector3(0, 0.3f, 0);
+        Ladder.Vehicle(kit, level).Position = prop.Position + new Vector3(0, 0.3f, 0);
         kit.Seconds(0.5);
         Assert.True(prop.IsGone);
         Assert.DoesNotContain("Game Over Fun", kit.LogLines);
@@ -91,8 +79,8 @@ public class LiftingLevelTests
     [Fact]
     public void The_forklifts_jaws_stand_open_where_the_crates_let_go_and_close_onto_each_crates_sides()
     {
-        var kit = Level(3);
-        var hand = Vehicle(kit, 3).Find("Body/Turret/LiftArm/JawArm/JawHand")!;
+        var kit = Ladder.GamePlayAt(3);
+        var hand = Ladder.Vehicle(kit, 3).Find("Body/Turret/LiftArm/JawArm/JawHand")!;
         Assert.Equal("JawHand", hand.Tag);
         var left = hand.Find("JawL")!;
         var right = hand.Find("JawR")!;
