@@ -33,8 +33,10 @@ public static class Ladder
     }
 
     /// <summary>The vehicle of <paramref name="level"/> in a gameplay scene, as the ladder put it there.</summary>
-    public static SceneObject Vehicle(TestKit kit, int level) =>
-        kit.Rt.Scenes.FindByPath("/Managers")!.GetComponent<VehicleManager>()!.Cars[level - 1];
+    public static SceneObject Vehicle(TestKit kit, int level) => Vehicle(kit.Rt.Scenes, level);
+
+    public static SceneObject Vehicle(Engine.Scene.SceneManager scenes, int level) =>
+        scenes.FindByPath("/Managers")!.GetComponent<VehicleManager>()!.Cars[level - 1];
 
     public static TheoryData<int> AllLevels()
     {

@@ -84,5 +84,5 @@ public sealed class Player : IFrameInput
     public SceneObject Find(string path) => _rt.Scenes.FindByPath(path) ?? throw new InvalidOperationException("no " + path);
 
     /// <summary>The vehicle of level <paramref name="level"/> in the gameplay scene, as the ladder put it there.</summary>
-    public SceneObject Vehicle(int level) => Find("/Managers").GetComponent<Groundwork.Game.core.VehicleManager>()!.Cars[level - 1];
+    public SceneObject Vehicle(int level) => Ladder.Vehicle(_rt.Scenes, level);
 }
