@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace Groundwork.Desktop.Render;
 
 /// <summary>
-/// Draws particle batches as soft round puffs facing the camera: one instanced quad per batch, a generated puff texture,
+/// Draws particle batches as soft round puffs facing the camera: one instanced octagon per batch, a generated puff texture,
 /// lit like a ball by the scene's sun and ambient and fogged like everything else, so dust sits in the same light as the
 /// ground it came from. Drawn after the see-through meshes, blended, without depth writes.
 /// </summary>
@@ -20,48 +20,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         // Not a transform: [0] = centre and size, [1] = alpha, angle, shade, [2] = velocity and stretch.
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        out vec2 fragTexCoord;
-        out vec2 fragDisc;
-        out float fragAlpha;
-        out float fragShade;
-        out float fragDist;
-        void main()
-        {
-            vec4 a = instanceTransform[0];
-            vec4 b = instanceTransform[1];
-            float c = cos(b.y), s = sin(b.y);
-            vec2 q = vertexPosition.xy;
-            vec2 r = vec2(q.x * c - q.y * s, q.x * s + q.y * c);
-            fragDisc = r * 2.0;
-            // Clumps streak along the way they move across the view.
-            vec4 v = instanceTransform[2];
-            vec2 dir = vec2(dot(v.xyz, camRight), dot(v.xyz, camUp));
-            float len = length(dir);
-            if (len > 1e-4 && v.w > 1.0001) { dir /= len; r += dir * dot(r, dir) * (v.w - 1.0); }
-            // Brought toward the eye by half its size, so the ground behind does not slice the puff in two.
-            vec3 centre = a.xyz - camForward * (a.w * 0.5);
-            vec3 world = centre + (camRight * r.x + camUp * r.y) * a.w;
-            fragTexCoord = vertexTexCoord;
-            fragAlpha = b.x;
-            fragShade = b.z;
-            fragDist = length(a.xyz - viewPos);
-            gl_Position = mvp * vec4(world, 1.0);
-        }
-        """;
-
-    private const string Fs = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec2 fragDisc;
-        in float fragAlpha;
-        in float fragShade;
-        in float fragDist;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -71,6 +31,53 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float weight;
+        out vec2 fragTexCoord;
+        out float fragAlpha;
+        out float fragLight;
+        out vec3 fragBase;
+        out vec3 fragLit;
+        void main()
+        {
+            vec4 a = instanceTransform[0];
+            vec4 b = instanceTransform[1];
+            float c = cos(b.y), s = sin(b.y);
+            vec2 q = vertexPosition.xy;
+            vec2 r = vec2(q.x * c - q.y * s, q.x * s + q.y * c);
+            // Lit as a ball bulging toward the eye, its light taken as linear across the disc so the corners carry it
+            // exactly and the pixels only clamp it. Dust is shaded flatter, so a cloud of puffs merges.
+            vec3 l = -lightDir;
+            float bulge = mix(0.5, 1.0, weight);
+            float wrap = mix(0.45, 0.1, weight);
+            float lin = bulge * 2.0 * (r.x * dot(l, camRight) + r.y * dot(l, camUp)) - 0.8 * dot(l, camForward);
+            fragLight = (lin + wrap) / (1.0 + wrap);
+            // Clumps streak along the way they move across the view.
+            vec4 v = instanceTransform[2];
+            vec2 dir = vec2(dot(v.xyz, camRight), dot(v.xyz, camUp));
+            float len = length(dir);
+            if (len > 1e-4 && v.w > 1.0001) { dir /= len; r += dir * dot(r, dir) * (v.w - 1.0); }
+            // Brought toward the eye by half its size, so the ground behind does not slice the puff in two.
+            vec3 centre = a.xyz - camForward * (a.w * 0.5);
+            vec3 world = centre + (camRight * r.x + camUp * r.y) * a.w;
+            // One fog amount per puff, from its centre; folded in here so the pixels do one multiply-add.
+            float f = clamp(1.0 - exp(-fogDensity * length(a.xyz - viewPos)), 0.0, 1.0);
+            vec3 tint = colDiffuse.rgb * b.z * (1.0 - f);
+            fragBase = tint * ambient + fogColor * f;
+            fragLit = tint * lightColor;
+            fragTexCoord = vertexTexCoord;
+            fragAlpha = b.x;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    private const string Fs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in float fragAlpha;
+        in float fragLight;
+        in vec3 fragBase;
+        in vec3 fragLit;
+        uniform sampler2D texture0;
+        uniform float weight;
         out vec4 finalColor;
         void main()
         {
@@ -78,16 +85,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             // Clumps: the soft falloff squeezed into a firm rim.
             a = mix(a, smoothstep(0.1, 0.45, a), weight) * fragAlpha;
             if (a < 0.004) discard;
-            // Lit as a ball bulging toward the eye; dust lets some sun through to its shaded side.
-            float r2 = dot(fragDisc, fragDisc);
-            // Dust is flatter-shaded than a clump, so a cloud of puffs merges instead of reading as balls.
-            float bulge = mix(0.5, 1.0, weight);
-            vec3 n = normalize((camRight * fragDisc.x + camUp * fragDisc.y) * bulge - camForward * sqrt(max(1.0 - r2, 0.0)));
-            float wrap = mix(0.45, 0.1, weight);
-            float d = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
-            vec3 col = colDiffuse.rgb * fragShade * (ambient + lightColor * d);
-            float f = clamp(1.0 - exp(-fogDensity * fragDist), 0.0, 1.0);
-            finalColor = vec4(mix(col, fogColor, f), a);
+            finalColor = vec4(fragBase + fragLit * clamp(fragLight, 0.0, 1.0), a);
         }
         """;
 
@@ -95,7 +93,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly Shader _shader;
     private readonly int _viewPos, _camRight, _camUp, _camForward, _lightDir, _lightColor, _ambient, _fogColor, _fogDensity, _weight;
     private Raylib_cs.Material _material;
-    private Mesh _quad;
+    private Mesh _shape;
     private readonly Texture2D _puff;
 
     public ParticleRenderer()
@@ -113,7 +111,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         _fogColor = GetShaderLocation(_shader, "fogColor");
         _fogDensity = GetShaderLocation(_shader, "fogDensity");
         _weight = GetShaderLocation(_shader, "weight");
-        _quad = Quad();
+        _shape = Octagon();
         _puff = Puff();
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
@@ -145,7 +143,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             var b = batches[i];
             SetShaderValue(_shader, _weight, b.Weight, ShaderUniformDataType.Float);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color.WithAlpha(1f).ToRay();
-            fixed (Matrix4x4* m = b.Instances) DrawMeshInstanced(_quad, _material, m, b.Count);
+            fixed (Matrix4x4* m = b.Instances) DrawMeshInstanced(_shape, _material, m, b.Count);
         }
         Rlgl.EnableBackfaceCulling();
         return batches.Count;
@@ -153,21 +151,30 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private static Vector3 V(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>A unit quad in X/Y around its centre.</summary>
-    private static Mesh Quad()
+    /// <summary>
+    /// An octagon in X/Y around its centre, just holding the unit-wide disc: the puff is round, and a quad's corners
+    /// would be blended for nothing (software GL pays for every pixel).
+    /// </summary>
+    private static Mesh Octagon()
     {
-        var mesh = new Mesh { VertexCount = 4, TriangleCount = 2 };
-        mesh.Vertices = (float*)MemAlloc(4 * 3 * sizeof(float));
-        mesh.TexCoords = (float*)MemAlloc(4 * 2 * sizeof(float));
-        mesh.Indices = (ushort*)MemAlloc(6 * sizeof(ushort));
-        for (int i = 0; i < 4; i++)
+        const int n = 8;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = n - 2 };
+        mesh.Vertices = (float*)MemAlloc(n * 3 * sizeof(float));
+        mesh.TexCoords = (float*)MemAlloc(n * 2 * sizeof(float));
+        mesh.Indices = (ushort*)MemAlloc((n - 2) * 3 * sizeof(ushort));
+        float rim = 0.5f / MathF.Cos(MathF.PI / n);
+        for (int i = 0; i < n; i++)
         {
-            float u = i & 1, v = i >> 1;
-            mesh.Vertices[i * 3] = u - 0.5f; mesh.Vertices[i * 3 + 1] = v - 0.5f; mesh.Vertices[i * 3 + 2] = 0f;
-            mesh.TexCoords[i * 2] = u; mesh.TexCoords[i * 2 + 1] = v;
+            // Flat sides on the axes, so the corners stay inside the texture.
+            float th = (i + 0.5f) * MathF.Tau / n;
+            float x = rim * MathF.Cos(th), y = rim * MathF.Sin(th);
+            mesh.Vertices[i * 3] = x; mesh.Vertices[i * 3 + 1] = y; mesh.Vertices[i * 3 + 2] = 0f;
+            mesh.TexCoords[i * 2] = x + 0.5f; mesh.TexCoords[i * 2 + 1] = y + 0.5f;
         }
-        ushort[] idx = [0, 1, 2, 2, 1, 3];
-        for (int i = 0; i < 6; i++) mesh.Indices[i] = idx[i];
+        for (int i = 0; i < n - 2; i++)
+        {
+            mesh.Indices[i * 3] = 0; mesh.Indices[i * 3 + 1] = (ushort)(i + 1); mesh.Indices[i * 3 + 2] = (ushort)(i + 2);
+        }
         UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -209,7 +216,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     public void Dispose()
     {
         UnloadTexture(_puff);
-        UnloadMesh(_quad);
+        UnloadMesh(_shape);
         UnloadShader(_shader);
     }
 }
