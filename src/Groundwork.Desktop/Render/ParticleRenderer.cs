@@ -136,7 +136,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         SetShaderValue(_shader, _ambient, V(sky.ambient), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _fogColor, V(sky.horizon), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
-        // The quad's winding depends on which way the view looks; a puff has no back to hide.
+        // The shape's winding turns with the view (and the mirrored projection); a puff has no back to hide.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < batches.Count; i++)
         {
