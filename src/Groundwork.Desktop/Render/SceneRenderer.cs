@@ -22,8 +22,9 @@ internal struct ViewPose
 
 /// <summary>
 /// Draws the scene's renderers: collected once per frame into batches by mesh and material,
-/// culled against the view, drawn instanced with one lighting shader. Batches and their
-/// matrix arrays are kept between frames, so a steady scene allocates nothing.
+/// culled against the view, drawn instanced with one lighting shader; particles go to soft
+/// puffs drawn last (<see cref="ParticleRenderer"/>). Batches and their arrays are kept
+/// between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -46,12 +47,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Primitives _prims = new();
     private readonly LitShader _shader = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly ParticleBatches _puffs = new();
     private readonly Textures _textures;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _order = new();
     private Raylib_cs.Material _material;
     private Texture2D _white;
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Frustum _frustum = new();
     private Vector3 _eye;
     private float _fov;
     private bool _ortho;
@@ -120,11 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _sky = null;
         foreach (var b in _order) { b.Count = 0; b.Used = false; }
-        var v = Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up);
-        var p = view.Orthographic
-            ? Matrix4x4.CreateOrthographic(view.Fov * aspect, view.Fov, view.Near, view.Far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(view.Fov * MathF.PI / 180f, aspect, view.Near, view.Far);
-        Planes(v * p);
+        _frustum.Set(view, aspect);
+        _puffs.Begin(view.Position, Vector3.Normalize(view.Forward), _frustum);
         _eye = view.Position;
         _fov = view.Fov;
         _ortho = view.Orthographic;
@@ -135,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var roots = (s == 0 ? rt.Scenes.Current : rt.Scenes.Persistent).Roots;
             for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
         }
+        _puffs.End();
     }
 
     private void Walk(SceneObject o, in Matrix4x4 parent, bool hasParent)
@@ -150,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     AddRenderer(r, world);
                     break;
                 case ParticleEmitter e when e.IsActiveAndEnabled || e.Live.Count > 0:
-                    AddParticles(e);
+                    _puffs.Add(e);
                     break;
                 case Sky s when s.IsActiveAndEnabled:
                     _sky ??= s;
@@ -175,19 +176,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly EMaterial Fallback = new();
 
-    private void AddParticles(ParticleEmitter e)
-    {
-        var live = e.Live;
-        if (live.Count == 0) return;
-        var b = BatchFor(new BatchKey(PrimitiveMesh.Box, 0, e.color, "", Vector2.Zero, Vector2.One, false));
-        for (int i = 0; i < live.Count; i++)
-        {
-            var pt = live[i];
-            if (!Visible(pt.Position, pt.Size)) continue;
-            b.Add(Matrix4x4.CreateScale(pt.Size) * Matrix4x4.CreateTranslation(pt.Position));
-        }
-    }
-
     private Batch BatchFor(in BatchKey key)
     {
         if (!_batches.TryGetValue(key, out var b))
@@ -200,30 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
-    private void Planes(in Matrix4x4 m)
-    {
-        // Rows of the clip transform for row vectors: column j of m.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1; _planes[1] = c4 - c1; _planes[2] = c4 + c2; _planes[3] = c4 - c2; _planes[4] = c3; _planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            var n = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
-            if (n > 0) _planes[i] /= n;
-        }
-    }
-
-    private bool Visible(Vector3 c, float r)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var pl = _planes[i];
-            if (pl.X * c.X + pl.Y * c.Y + pl.Z * c.Z + pl.W < -r) return false;
-        }
-        return true;
-    }
+    private bool Visible(Vector3 c, float r) => _frustum.Contains(c, r);
 
     /// <summary>The raylib camera for a pose (the engine's X axis points right on screen; see <see cref="Begin3D"/>).</summary>
     public static Camera3D ToRay(in ViewPose v) =>
@@ -257,11 +222,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRectangleGradientV(0, 0, w, h, s.top.ToRay(), s.horizon.ToRay());
     }
 
-    /// <summary>Draws the collected batches, opaque first, then see-through ones without depth writes.</summary>
+    /// <summary>Draws the collected batches, opaque first, then see-through ones and the particles without depth writes.</summary>
     public void Draw(in ViewPose view)
     {
         var s = CurrentSky;
-        _shader.SetLight(s.lightDirection, V(s.lightColor), V(s.ambient), V(s.horizon), view.Orthographic ? 0f : 0.0015f);
+        float fog = view.Orthographic ? 0f : 0.0015f;
+        _shader.SetLight(s.lightDirection, V(s.lightColor), V(s.ambient), V(s.horizon), fog);
         _shader.SetView(view.Position);
         DrawCalls = 0;
         if (s.ground)
@@ -278,7 +244,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 fixed (Matrix4x4* m = b.Matrices)
                     DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Unlit, m, b.Count);
             }
-            if (pass == 1) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            if (pass == 1)
+            {
+                DrawCalls += _particles.Draw(_puffs, view, s, fog);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
         }
     }
 
@@ -303,6 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
         _prims.Dispose();
     }
