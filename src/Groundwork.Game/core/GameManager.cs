@@ -27,6 +27,8 @@ public sealed class GameManager : Behaviour
 
     internal bool IsCompleted => isCompleted;
     internal bool IsOver => isOver;
+    /// <summary>The level is being played: no outcome yet and not paused.</summary>
+    internal bool InPlay => !isCompleted && !isOver && !pnPause.ActiveSelf;
 
     private int LevelCount => levelManager!.Levels.Count;
 

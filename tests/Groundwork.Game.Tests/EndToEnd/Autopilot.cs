@@ -28,7 +28,18 @@ public static class Autopilot
         rt.Ui.ScreenSize = new Vector2(1280, 720);
         var recorder = record ? new ReplayRecorder(rt, "GamePlay") : null;
         if (!rt.Scenes.LoadNow("GamePlay")) throw new InvalidOperationException(string.Join("\n", rt.EngineLog.Errors));
-        return (rt, recorder, new Player(rt));
+        var p = new Player(rt);
+        CloseBriefing(p);
+        return (rt, recorder, p);
+    }
+
+    /// <summary>Reads the level's briefing as a player would and closes it with Enter, so the level's clock runs.</summary>
+    public static void CloseBriefing(Player p)
+    {
+        var briefing = p.Rt.Scenes.FindByPath("/Canvas/Briefing")!;
+        if (!p.Until(() => briefing.ActiveSelf, 1)) throw new InvalidOperationException("the level opened no briefing");
+        p.Press(KeyCode.Return);
+        if (briefing.ActiveSelf) throw new InvalidOperationException("Enter did not close the briefing");
     }
 
     public static bool Done(Runtime rt) => rt.Log.Lines.Contains("Level Complete");

@@ -1,3 +1,4 @@
+using Groundwork.Engine.Input;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Scene;
@@ -21,13 +22,22 @@ public static class Ladder
         return data;
     }
 
-    /// <summary>The gameplay scene of the real content at <paramref name="level"/>, run for <paramref name="frames"/> frames.</summary>
-    public static TestKit GamePlayAt(int level, int frames = 2)
+    /// <summary>
+    /// The gameplay scene of the real content at <paramref name="level"/>, its briefing read and closed with Enter
+    /// (unless <paramref name="closeBriefing"/> is false), run for <paramref name="frames"/> frames.
+    /// </summary>
+    public static TestKit GamePlayAt(int level, int frames = 2, bool closeBriefing = true)
     {
         var progress = ProgressStore.InMemory();
         progress.SetInt("level", level);
         progress.SetInt("levelUnlock", level);
         var kit = TestKit.FromContent("GamePlay", progress);
+        if (closeBriefing)
+        {
+            kit.Frames(1);
+            kit.Rt.Input.Tap(KeyCode.Return);
+            kit.Frames(1);
+        }
         kit.Frames(frames);
         return kit;
     }

@@ -73,9 +73,18 @@ public class PlayThroughTests
         Assert.Empty(TakeAds());
         Assert.True(p.Until(() => p.Scene == "GamePlay", 0.2));
 
-        // Gameplay: level 1 alive, the van released and followed, an interstitial now and a request 3 s on.
+        // Gameplay: the level waits on its briefing until Enter closes it.
         p.Frames(1);
+        Assert.True(p.Find("/Canvas/Briefing").ActiveSelf);
+        Assert.Contains("green bay", p.Find("/Canvas/Briefing/Card/Text").GetComponent<Text>()!.text);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        p.Seconds(1);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        p.Press(KeyCode.Return);
+        Assert.False(p.Find("/Canvas/Briefing").ActiveSelf);
         Assert.Equal(1f, rt.Clock.TimeScale);
+
+        // Level 1 alive, the van released and followed, an interstitial at the start and a request 3 s on.
         Assert.False(rt.Audio.Paused);
         Assert.Equal(new[] { "ShowInterstitial" }, TakeAds());
         Assert.True(p.Find("/Levels/Level01").ActiveSelf);

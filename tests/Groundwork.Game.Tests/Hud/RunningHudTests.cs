@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.UI;
@@ -19,15 +18,7 @@ public sealed class RunningHudTests
 {
     private const string Cards = "/Canvas/InGame/WorkToolPanels/";
 
-    private static TestKit Level(int level)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
-        var k = TestKit.FromContent("GamePlay", progress);
-        k.Frames(2);
-        return k;
-    }
+    private static TestKit Level(int level) => Ladder.GamePlayAt(level);
 
     private static SceneObject Get(TestKit k, string path) => k.Rt.Scenes.FindByPath(path) ?? throw new InvalidOperationException(path + " is missing");
 

@@ -1,8 +1,6 @@
 using Groundwork.Engine.Input;
-using Groundwork.Engine.Progress;
 using Groundwork.Game.controls;
 using Groundwork.Game.Tests.EndToEnd;
-using Groundwork.Testing;
 using Xunit;
 
 namespace Groundwork.Game.Tests.Sitework;
@@ -15,10 +13,7 @@ public class QuarryLevelTests
     [InlineData(true)]
     public void The_rod_lowered_into_the_rock_breaks_it_only_once_the_drill_is_started(bool started)
     {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", 4);
-        progress.SetInt("levelUnlock", 4);
-        var kit = TestKit.FromContent("GamePlay", progress);
+        var kit = Ladder.GamePlayAt(4, frames: 0);
         var p = new Player(kit.Rt);
         p.Frames(2);
         var driller = p.Vehicle(4);
@@ -55,10 +50,7 @@ public class QuarryLevelTests
     [Fact]
     public void Driving_into_the_flooded_pit_fails_the_level_with_a_splash()
     {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", 4);
-        progress.SetInt("levelUnlock", 4);
-        var kit = TestKit.FromContent("GamePlay", progress);
+        var kit = Ladder.GamePlayAt(4, frames: 0);
         var p = new Player(kit.Rt);
         p.Frames(2);
         var driller = p.Vehicle(4);

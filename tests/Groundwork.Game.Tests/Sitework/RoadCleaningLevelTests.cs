@@ -79,7 +79,7 @@ public class RoadCleaningLevelTests
     }
 
     [Fact]
-    public void The_brush_button_follows_the_broom_and_Enter_switches_it_off_and_on()
+    public void The_brush_button_follows_the_broom_and_G_switches_it_off_and_on()
     {
         Assert.True(brushOn.ActiveSelf);
         Assert.False(brushOff.ActiveSelf);
@@ -94,14 +94,14 @@ public class RoadCleaningLevelTests
         Assert.Equal(1.5f, Drag);
         Assert.True(turning.GetComponent<AudioSource>()!.IsPlaying);
 
-        p.Press(KeyCode.Return);
+        p.Press(KeyCode.G);
         Assert.True(still.ActiveSelf && !turning.ActiveSelf);
         Assert.False(brush.ActiveInHierarchy);
         Assert.True(brushOn.ActiveSelf);
         Assert.False(brushOff.ActiveSelf);
         Assert.Equal(0.05f, Drag);
 
-        p.Press(KeyCode.Return);
+        p.Press(KeyCode.G);
         Assert.True(turning.ActiveSelf && brushOff.ActiveSelf && !brushOn.ActiveSelf);
         Assert.Equal(1.5f, Drag);
         Assert.Empty(p.Rt.EngineLog.Errors);

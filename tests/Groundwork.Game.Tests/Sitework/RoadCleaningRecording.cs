@@ -44,9 +44,9 @@ public static class RoadCleaningRecording
             for (int i = 0; i < parent.ChildCount; i++) pieces.Add(parent.GetChild(i));
         pieces.Sort((a, b) => AlongStreet(a.LocalPosition).CompareTo(AlongStreet(b.LocalPosition)));
 
-        // The brush button shows from the start; Enter turns the broom on before the sweeper sets off.
+        // The brush button shows from the start; G turns the broom on before the sweeper sets off.
         p.Frames(10);
-        p.Press(KeyCode.Return);
+        p.Press(KeyCode.G);
         trace.AppendLine($"brush on: {p.Find(Root + "/Canvas/BrushOff").ActiveSelf}");
 
         int next = 0;
