@@ -138,6 +138,13 @@ public sealed class InputBindings
         return Array.Empty<BindingSource>();
     }
 
+    /// <summary>The extra sources of a game key (none when only the key itself counts).</summary>
+    public IReadOnlyList<BindingSource> SourcesOf(KeyCode key)
+    {
+        foreach (var k in _keys) if (k.Key == key) return k.Sources;
+        return Array.Empty<BindingSource>();
+    }
+
     /// <summary>The keyboard keys that move an axis one way, for the game's panels ("J", "I / UpArrow").</summary>
     public string KeysFor(string axis, bool positive)
     {
@@ -166,6 +173,37 @@ public sealed class InputBindings
         _ => k.ToString(),
     };
 
+    /// <summary>Sticks read both ways; triggers and buttons only push.</summary>
+    public static bool IsStick(PadInput p) => p <= PadInput.RightStickY;
+
+    /// <summary>
+    /// A short label for a pad input as players read it, with the names on an Xbox-style pad: "A", "LB", "RT",
+    /// "D-Up". A stick's label says which way it is pushed (<paramref name="plus"/>: right or up): "LS-Left". Plain
+    /// letters and hyphens only, so any font draws them and each fits in a key cap.
+    /// </summary>
+    public static string PadLabel(PadInput p, bool plus = true) => p switch
+    {
+        PadInput.LeftStickX => plus ? "LS-Right" : "LS-Left",
+        PadInput.LeftStickY => plus ? "LS-Up" : "LS-Down",
+        PadInput.RightStickX => plus ? "RS-Right" : "RS-Left",
+        PadInput.RightStickY => plus ? "RS-Up" : "RS-Down",
+        PadInput.LeftTrigger => "LT",
+        PadInput.RightTrigger => "RT",
+        PadInput.South => "A",
+        PadInput.East => "B",
+        PadInput.West => "X",
+        PadInput.North => "Y",
+        PadInput.LeftShoulder => "LB",
+        PadInput.RightShoulder => "RB",
+        PadInput.DpadUp => "D-Up",
+        PadInput.DpadDown => "D-Down",
+        PadInput.DpadLeft => "D-Left",
+        PadInput.DpadRight => "D-Right",
+        PadInput.Start => "Start",
+        PadInput.Select => "Back",
+        _ => p.ToString(),
+    };
+
     private static float PadValue(DeviceSnapshot d, PadInput p)
     {
         if (!d.PadConnected) return 0f;
@@ -173,9 +211,10 @@ public sealed class InputBindings
         return MathF.Abs(v) < DeadZone ? 0f : v;
     }
 
-    /// <summary>Writes the devices' state into the input layer: every bound axis, the keys held.</summary>
+    /// <summary>Writes the devices' state into the input layer: every bound axis, the keys held, and which device was touched.</summary>
     public void Apply(DeviceSnapshot devices, InputState input)
     {
+        input.NoteDevices(devices);
         input.ClearDeviceAxes();
         input.ReleaseKeys();
         foreach (var (name, sources) in _axes)

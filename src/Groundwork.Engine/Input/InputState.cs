@@ -23,6 +23,11 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _pendingTaps = new();
     private readonly HashSet<KeyCode> _frameTaps = new();
     private bool _framePointer, _prevFramePointer;
+    // What the frame's writer saw touched; the frame's start turns it into the device used last.
+    private bool _keysTouched, _padTouched;
+    private readonly float[] _padBefore = new float[DeviceSnapshot.PadInputCount];
+    private Vector2 _framePosition;
+    private bool _positionKnown;
 
     /// <summary>The key-binding table the devices go through (the host loads it from the settings file).</summary>
     public InputBindings Bindings { get; set; } = new();
@@ -34,6 +39,14 @@ public sealed class InputState
     /// <summary>True in the frame in which the pointer was let go.</summary>
     public bool PointerReleased => !_framePointer && _prevFramePointer;
     public float ScrollDelta { get; set; }
+
+    /// <summary>
+    /// True when the player last used the gamepad, false for the keyboard and mouse (and before either). A frame on
+    /// which neither is touched, or both are, leaves it as it was.
+    /// </summary>
+    public bool UsingPad { get; private set; }
+    /// <summary>How often <see cref="UsingPad"/> has flipped: a HUD line keeps the count it last wrote at and writes again when it moves.</summary>
+    public int DeviceChanges { get; private set; }
 
     /// <summary>Named axes as the devices set them this frame (keyboard, gamepad, replay).</summary>
     public IReadOnlyDictionary<string, float> DeviceAxes => _deviceAxes;
@@ -81,6 +94,23 @@ public sealed class InputState
     /// <summary>A press that went down and up between two frames still counts as pressed in the next one.</summary>
     public void Tap(KeyCode key) => _pendingTaps.Add(key);
 
+    /// <summary>
+    /// What the devices show this frame, for <see cref="UsingPad"/>: any key held is the keyboard, and a pad input
+    /// beyond the dead zone that moved since the last reading is the pad, so a worn stick resting a little off centre
+    /// does not keep taking the hints back from the keyboard.
+    /// </summary>
+    internal void NoteDevices(DeviceSnapshot devices)
+    {
+        if (devices.Keys.Count > 0) _keysTouched = true;
+        var pad = devices.Pad;
+        for (int i = 0; i < pad.Length; i++)
+        {
+            float v = devices.PadConnected ? pad[i] : 0f;
+            if (MathF.Abs(v) >= InputBindings.DeadZone && v != _padBefore[i]) _padTouched = true;
+            _padBefore[i] = v;
+        }
+    }
+
     /// <summary>A new frame's input is about to be written: the wheel resets (devices write it afresh).</summary>
     internal void BeginFrame() => ScrollDelta = 0f;
 
@@ -96,6 +126,22 @@ public sealed class InputState
         _pendingTaps.Clear();
         _prevFramePointer = _framePointer;
         _framePointer = PointerDown;
+        NoteLastDevice();
+    }
+
+    private void NoteLastDevice()
+    {
+        // Where the pointer first shows up is no move: the mouse only sits there.
+        bool moved = _positionKnown && PointerPosition != _framePosition;
+        _framePosition = PointerPosition;
+        _positionKnown = true;
+        bool keys = _keysTouched || PointerDown || ScrollDelta != 0f || moved;
+        if (keys != _padTouched && UsingPad != _padTouched)
+        {
+            UsingPad = _padTouched;
+            DeviceChanges++;
+        }
+        _keysTouched = _padTouched = false;
     }
 
     /// <summary>Lets go of every key (a device writes the whole set each frame).</summary>

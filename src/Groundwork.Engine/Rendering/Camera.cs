@@ -23,6 +23,11 @@ public sealed class FollowCamera : Behaviour
     public float minDistance = 4f;
     public float maxDistance = 30f;
 
+    /// <summary>Zoom (a factor on the offset) per notch of the wheel.</summary>
+    public const float WheelZoomStep = 0.08f;
+    /// <summary>Zoom per second with a zoom key held; the whole range takes a few seconds.</summary>
+    public const float KeyZoomPerSecond = 0.8f;
+
     public float Orbit { get; set; }
     public float Zoom { get; set; } = 1f;
 
@@ -32,7 +37,8 @@ public sealed class FollowCamera : Behaviour
         var input = Runtime.Input;
         // Keys turn at a steady rate; a right-drag arrives as degrees already.
         Orbit += input.GetAxis(Input.Axes.CameraOrbit) * 120f * Time.UnscaledDeltaTime + input.GetRawAxis(Input.Axes.CameraOrbitDrag);
-        Zoom = Math.Clamp(Zoom - input.ScrollDelta * 0.08f, minDistance / Math.Max(0.01f, offset.Length()), maxDistance / Math.Max(0.01f, offset.Length()));
+        float zoomIn = input.ScrollDelta * WheelZoomStep + input.GetAxis(Input.Axes.CameraZoom) * KeyZoomPerSecond * Time.UnscaledDeltaTime;
+        Zoom = Math.Clamp(Zoom - zoomIn, minDistance / Math.Max(0.01f, offset.Length()), maxDistance / Math.Max(0.01f, offset.Length()));
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Orbit * Maths.Euler.Deg2Rad);
         var heading = target.Forward with { Y = 0 };
         var rot = heading.LengthSquared() > 1e-6f ? Maths.VectorExt.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity;

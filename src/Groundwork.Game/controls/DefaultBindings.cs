@@ -18,6 +18,8 @@ public static class DefaultBindings
         b.SetAxis(ToolAxes.ExcavatorHand, "+N -M +Pad.RightShoulder -Pad.LeftShoulder");
         b.SetAxis(ToolAxes.PalletHand, "+R -F +Pad.North -Pad.West");
         b.SetAxis(Axes.CameraOrbit, "+E -Q +Pad.DpadRight -Pad.DpadLeft");
+        // The pad's buttons all work tools already, so only keys zoom.
+        b.SetAxis(Axes.CameraZoom, "+Z -X");
         b.SetKey(KeyCode.Escape, "Pad.Start");
         b.SetKey(KeyCode.Return, "Pad.Select");
         return b;

@@ -17,6 +17,6 @@ public sealed class TypedText : Behaviour
         var typer = GetComponent<AutoType>();
         if (text == null || typer == null) return;
         pattern ??= text.text;
-        typer.typeText(text, KeyHint.Expand(pattern, Runtime.Input.Bindings));
+        typer.typeText(text, KeyHint.Expand(pattern, Runtime.Input));
     }
 }

@@ -36,6 +36,7 @@ public sealed class KeyBindingTests
         { ToolAxes.ExcavatorForeArm, Keys(KeyCode.O), -1f },
         { ToolAxes.ExcavatorHand, Keys(KeyCode.N), 1f },
         { ToolAxes.PalletHand, Keys(KeyCode.F), -1f },
+        { Axes.CameraZoom, Keys(KeyCode.X), -1f },
         { Axes.Throttle, Pad(PadInput.RightTrigger, 1f), 1f },
         { Axes.Throttle, Pad(PadInput.LeftTrigger, 0.5f), -0.5f },
         { Axes.Steer, Pad(PadInput.LeftStickX, 0.95f), 1f },          // beyond 0.9 counts as full

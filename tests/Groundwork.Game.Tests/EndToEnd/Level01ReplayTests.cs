@@ -18,3 +18,38 @@ public class Level01ReplayTests
         CommittedReplays.WriteIfAsked("level01", r.Replay);
     }
 }
+
+/// <summary>The committed level-1 replay is a new player following the lessons: every one is shown and ended.</summary>
+public class Level01LessonTests
+{
+    [Fact]
+    public void The_committed_replay_follows_all_nine_lessons_each_typed_with_the_players_keys()
+    {
+        var folder = Engine.Files.ContentFolder.Locate();
+        var rt = core.GameSetup.CreateRuntime(Engine.Progress.ProgressStore.InMemory(), Engine.Progress.Settings.InMemory(), folder);
+        rt.EngineLog.Output = TextWriter.Null;
+        rt.Log.Capture = true;
+        var player = new Engine.Replays.ReplayPlayer(rt, Engine.Replays.Replay.Parse(folder.Read("replays/level01")!, "level01"));
+        Assert.True(player.Begin());
+        var seen = new HashSet<int>();
+        var typed = new Dictionary<int, string>();
+        while (player.Step())
+        {
+            if (rt.Scenes.Current.Name != "GamePlay") continue;
+            for (int i = 0; i < 9; i++)
+            {
+                var lesson = rt.Scenes.FindByPath($"/Levels/Level01/Hud/Lesson{i}");
+                if (lesson is not { ActiveInHierarchy: true }) continue;
+                seen.Add(i);
+                typed[i] = lesson.GetComponent<Engine.UI.Text>()!.text;
+            }
+        }
+        Assert.Equal(Enumerable.Range(0, 9), seen.Order());
+        Assert.Equal(9, rt.Scenes.FindByPath("/Levels/Level01/Lessons")!.GetComponent<hud.Tutorial>()!.Count);
+        Assert.Equal("1/9  Hold [W] to drive forward", typed[0]);
+        Assert.Equal("2/9  Steer with [A] and [D]", typed[1]);
+        Assert.Contains("[Z]", typed[4], StringComparison.Ordinal);
+        Assert.Contains("[Tab]", typed[6], StringComparison.Ordinal);
+        Assert.Contains("Level Complete", rt.Log.Lines);
+    }
+}
