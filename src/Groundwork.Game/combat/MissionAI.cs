@@ -18,6 +18,8 @@ public sealed class MissionAI : Behaviour
 {
     /// <summary>Closer than this to the charge when the dust settles is caught by the blast.</summary>
     public const float SafeDistance = 8f;
+    /// <summary>From placing the charge to the blast.</summary>
+    public const float FuseSeconds = 15f;
 
     public Mission mission;
     private int enemiesToKill;
@@ -126,7 +128,7 @@ public sealed class MissionAI : Behaviour
         var bomb = Scenes.Instantiate(timeBomb, null, place.Position, place.Rotation);
         bomb.LocalScale = Vector3.One;
         PlacedBomb = bomb;
-        yield return Wait.ForSeconds(15f);
+        yield return Wait.ForSeconds(FuseSeconds);
         Scenes.Destroy(bomb);
         PlacedBomb = null;
         if (explosion != null) Scenes.Instantiate(explosion, null, place.Position, place.Rotation);

@@ -44,6 +44,11 @@ public sealed class LevelRow : IPlaced
     public string failed = "";
     /// <summary>The committed replay (under replays/) that finishes the level; empty for a level not built yet.</summary>
     public string replay = "";
+    /// <summary>
+    /// A committed replay (under replays/) that loses the level the way its failed line says; empty for a level
+    /// without one.
+    /// </summary>
+    public string failingReplay = "";
 
     public DataPlace Place { get; set; }
 }

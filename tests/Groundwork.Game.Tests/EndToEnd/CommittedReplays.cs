@@ -1,3 +1,4 @@
+using Groundwork.Engine;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
@@ -25,27 +26,50 @@ public static class CommittedReplays
     }
 }
 
-/// <summary>Every level of the ladder with a committed replay is finished by input alone, headless, in a fresh run.</summary>
+/// <summary>
+/// Every level of the ladder with a committed replay is finished by input alone, headless, in a fresh run; every
+/// committed losing replay loses its level and opens nothing.
+/// </summary>
 public class CommittedReplayTests
 {
     [Theory]
     [MemberData(nameof(Ladder.LevelsWithReplays), MemberType = typeof(Ladder))]
     public void The_committed_replay_finishes_its_level_and_opens_the_next(int level)
     {
-        var name = Ladder.Table.levels[level - 1].replay;
-        int unlocked = Math.Min(level + 1, Ladder.Table.levels.Count);
+        var (rt, _) = Play(Ladder.Table.levels[level - 1].replay);
+        Assert.Contains("Level Complete", rt.Log.Lines);
+        Assert.Equal(Math.Min(level + 1, Ladder.Table.levels.Count), rt.Progress.GetInt("levelUnlock", 0));
+        Assert.Equal("GamePlay", rt.Scenes.Current.Name);
+        Assert.Empty(rt.EngineLog.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Ladder.LevelsWithFailingReplays), MemberType = typeof(Ladder))]
+    public void The_committed_failing_replay_loses_its_level_and_opens_nothing(int level)
+    {
+        var (rt, replay) = Play(Ladder.Table.levels[level - 1].failingReplay);
+        Assert.Equal(level, replay.Progress["level"]);
+        Assert.Contains("Game Over Fun", rt.Log.Lines);
+        Assert.DoesNotContain("Level Complete", rt.Log.Lines);
+        Assert.True(rt.Scenes.FindByPath("/Canvas/GameOver")!.ActiveSelf);
+        Assert.Equal(replay.Progress["levelUnlock"], rt.Progress.GetInt("levelUnlock", 0));
+        Assert.Equal("GamePlay", rt.Scenes.Current.Name);
+        Assert.Empty(rt.EngineLog.Errors);
+    }
+
+    /// <summary>Plays the committed replay <paramref name="name"/> to its end in a fresh headless run.</summary>
+    private static (Runtime Rt, Replay Replay) Play(string name)
+    {
         var folder = ContentFolder.Locate();
         var text = folder.Read("replays/" + name);
         Assert.NotNull(text);
         var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), folder);
         rt.EngineLog.Output = TextWriter.Null;
         rt.Log.Capture = true;
-        var player = new ReplayPlayer(rt, Replay.Parse(text!, name));
+        var replay = Replay.Parse(text!, name);
+        var player = new ReplayPlayer(rt, replay);
         Assert.True(player.Begin());
         player.RunToEnd();
-        Assert.Contains("Level Complete", rt.Log.Lines);
-        Assert.Equal(unlocked, rt.Progress.GetInt("levelUnlock", 0));
-        Assert.Equal("GamePlay", rt.Scenes.Current.Name);
-        Assert.Empty(rt.EngineLog.Errors);
+        return (rt, replay);
     }
 }

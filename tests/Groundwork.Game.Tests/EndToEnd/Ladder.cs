@@ -22,6 +22,15 @@ public static class Ladder
         return data;
     }
 
+    /// <summary>Every level whose row names a committed replay that loses it.</summary>
+    public static TheoryData<int> LevelsWithFailingReplays()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < Table.levels.Count; i++)
+            if (Table.levels[i].failingReplay.Length > 0) data.Add(i + 1);
+        return data;
+    }
+
     /// <summary>
     /// The gameplay scene of the real content at <paramref name="level"/>, its briefing read and closed with Enter
     /// (unless <paramref name="closeBriefing"/> is false), run for <paramref name="frames"/> frames.

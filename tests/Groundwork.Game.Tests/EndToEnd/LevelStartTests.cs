@@ -11,8 +11,9 @@ namespace Groundwork.Game.Tests.EndToEnd;
 public class LevelStartTests
 {
     /// <summary>
-    /// Level, object (path inside the level root), state: "armed" (box collider on, renderer on where it has one),
-    /// "waiting" (box collider and renderer off), "shown" / "hidden" (the object's own switch).
+    /// Level, object (path inside the level root, or from the scene root when it starts with "/"), state: "armed"
+    /// (box collider on, renderer on where it has one), "waiting" (box collider and renderer off), "shown" / "hidden"
+    /// (the object's own switch), "standing" (upright), "absent" (no such object).
     /// </summary>
     public static TheoryData<int, string, string> Targets => new()
     {
@@ -90,6 +91,29 @@ public class LevelStartTests
         { 13, "Car3/LiftTrigger", "hidden" },
         { 13, "Place3", "hidden" },
         { 13, "Harbour", "armed" },
+        { 14, "/Canvas/InGame/TimerPanel", "shown" },  // the clock runs from the start
+        { 14, "Strips/Strip1", "armed" },
+        { 14, "Strips/Strip5", "armed" },
+        { 14, "Strips/Strip1/Rolled", "hidden" },       // shown by the roller's first pass
+        { 14, "Strips/Strip5/Rolled", "hidden" },
+        { 14, "Strips/Strip1/Arrow", "shown" },
+        { 15, "DemolitionVan/_Time_Bomb", "shown" },   // the charge rides on the van
+        { 15, "/Charge", "absent" },                   // and nothing is set yet
+        { 15, "/Explosion", "absent" },
+        { 15, "_bombPlacingPosition", "armed" },
+        { 15, "_bombPlacingPosition/Arrow", "shown" },
+        { 15, "SafeArea", "hidden" },                  // shown once the charge is set
+        { 15, "Templates", "hidden" },
+        { 15, "Hud/Warning", "hidden" },
+        { 16, "Dummies/Dummy1", "armed" },
+        { 16, "Dummies/Dummy1/Body", "standing" },
+        { 16, "Dummies/Dummy2/Body", "standing" },
+        { 16, "Dummies/Dummy3/Body", "standing" },
+        { 16, "Dummies/Dummy4/Body", "standing" },
+        { 16, "Dummies/Dummy5/Body", "standing" },
+        { 16, "Dummies/Dummy6", "armed" },
+        { 16, "Dummies/Dummy6/Body", "standing" },
+        { 16, "Pit", "armed" },
     };
 
     [Theory]
@@ -97,7 +121,12 @@ public class LevelStartTests
     public void The_level_starts_with_its_target_in_the_state_its_job_needs(int level, string path, string state)
     {
         var kit = Ladder.GamePlayAt(level);
-        var target = kit.Rt.Scenes.FindByPath($"/Levels/Level{level:00}/{path}");
+        var target = kit.Rt.Scenes.FindByPath(path.StartsWith('/') ? path : $"/Levels/Level{level:00}/{path}");
+        if (state == "absent")
+        {
+            Assert.Null(target);
+            return;
+        }
         Assert.NotNull(target);
         var box = target!.GetComponent<BoxCollider>();
         var look = target.GetComponent<MeshRenderer>();
@@ -114,6 +143,10 @@ public class LevelStartTests
                 break;
             case "shown": Assert.True(target.ActiveSelf); break;
             case "hidden": Assert.False(target.ActiveSelf); break;
+            case "standing":
+                Assert.True(target.ActiveInHierarchy);
+                Assert.True(target.Up.Y > 0.999f, $"it leans: up is {target.Up}");
+                break;
             default: throw new ArgumentException(state);
         }
     }

@@ -229,6 +229,8 @@ public sealed class RunningHudTests
         var inGame = Get(k, "/Canvas/InGame");
         var pause = Get(k, "/Canvas/InGame/PauseButton");
         var map = Get(k, "/Minimap").GetComponent<Minimap>()!;
+        var timer = Get(k, "/Canvas/InGame/TimerPanel");
+        const string Band = "the level's bars and counters";
         foreach (var screen in new[] { new Vector2(1280, 720), new Vector2(1920, 1080) })
         {
             k.Rt.Ui.ScreenSize = screen;
@@ -240,7 +242,7 @@ public sealed class RunningHudTests
             var keepClear = new List<(string What, UiRectangle Rect)>
             {
                 ("the minimap", new UiRectangle(screen.X - side - margin - 3, margin - 3, side + 6, side + 6)),
-                ("the level's bars and counters", new UiRectangle(screen.X / 2 - 220 * s, 0, 440 * s, 100 * s)),
+                (Band, new UiRectangle(screen.X / 2 - 220 * s, 0, 440 * s, 100 * s)),
                 ("the pause button and its key", RectOf(pause) with { Width = RectOf(pause).Width + 64 * s }),
             };
             foreach (var it in items.Where(i => i.Object.IsDescendantOf(Get(k, "/Levels"))))
@@ -252,8 +254,11 @@ public sealed class RunningHudTests
             {
                 var r = it.Rect;
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= screen.X && r.Bottom <= screen.Y, $"{it.Object.Path} {r} is off the {screen} screen");
+                // A timed job's clock belongs to the job line: it hangs in the band, under the level's counter.
+                bool jobClock = it.Object.IsDescendantOf(timer) || it.Object == timer;
                 foreach (var (what, rect) in keepClear)
-                    Assert.False(Overlap(r, rect), $"level {level} at {screen}: {it.Object.Path} {r} covers {what} {rect}");
+                    if (!(jobClock && what == Band))
+                        Assert.False(Overlap(r, rect), $"level {level} at {screen}: {it.Object.Path} {r} covers {what} {rect}");
                 if (it.Text is { } t && t.text.Length > 0) Assert.True(t.fontSize >= 13f, $"{it.Object.Path} is too small to read");
             }
 
