@@ -163,6 +163,8 @@ public static class MissionAITests
             run.Mission.MissionDone();
             var charge = run.Mission.PlacedBomb;
             run.To(5);
+            // Even with the van's charge showing again, the routine runs once a load.
+            run.K.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).First(o => o.Name == "_Time_Bomb").SetActive(true);
             run.Mission.MissionDone();
             Assert.Same(charge, run.Mission.PlacedBomb);
             Assert.Single(run.K.Scene.Roots, r => r.Name == "Charge");
