@@ -18,6 +18,21 @@ public static class CommittedReplays
         throw new InvalidOperationException("not inside the checkout");
     }
 
+    /// <summary>A fresh headless run at the start of the committed replay <paramref name="name"/>, ready to step, its log kept.</summary>
+    public static (Runtime Rt, ReplayPlayer Player, Replay Replay) Start(string name)
+    {
+        var folder = ContentFolder.Locate();
+        var text = folder.Read("replays/" + name);
+        Assert.NotNull(text);
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), folder);
+        rt.EngineLog.Output = TextWriter.Null;
+        rt.Log.Capture = true;
+        var replay = Replay.Parse(text!, name);
+        var player = new ReplayPlayer(rt, replay);
+        Assert.True(player.Begin());
+        return (rt, player, replay);
+    }
+
     /// <summary>GROUNDWORK_RECORD_REPLAYS=1 writes a recorder's run as the committed replay.</summary>
     public static void WriteIfAsked(string name, Replay replay)
     {
@@ -60,15 +75,7 @@ public class CommittedReplayTests
     /// <summary>Plays the committed replay <paramref name="name"/> to its end in a fresh headless run.</summary>
     private static (Runtime Rt, Replay Replay) Play(string name)
     {
-        var folder = ContentFolder.Locate();
-        var text = folder.Read("replays/" + name);
-        Assert.NotNull(text);
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), folder);
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        var replay = Replay.Parse(text!, name);
-        var player = new ReplayPlayer(rt, replay);
-        Assert.True(player.Begin());
+        var (rt, player, replay) = CommittedReplays.Start(name);
         player.RunToEnd();
         return (rt, replay);
     }

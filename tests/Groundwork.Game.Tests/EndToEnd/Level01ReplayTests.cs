@@ -25,12 +25,7 @@ public class Level01LessonTests
     [Fact]
     public void The_committed_replay_follows_all_nine_lessons_each_typed_with_the_players_keys()
     {
-        var folder = Engine.Files.ContentFolder.Locate();
-        var rt = core.GameSetup.CreateRuntime(Engine.Progress.ProgressStore.InMemory(), Engine.Progress.Settings.InMemory(), folder);
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        var player = new Engine.Replays.ReplayPlayer(rt, Engine.Replays.Replay.Parse(folder.Read("replays/level01")!, "level01"));
-        Assert.True(player.Begin());
+        var (rt, player, _) = CommittedReplays.Start("level01");
         var seen = new HashSet<int>();
         var typed = new Dictionary<int, string>();
         while (player.Step())

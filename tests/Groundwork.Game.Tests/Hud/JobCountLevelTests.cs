@@ -1,8 +1,4 @@
-using Groundwork.Engine.Files;
-using Groundwork.Engine.Progress;
-using Groundwork.Engine.Replays;
 using Groundwork.Engine.UI;
-using Groundwork.Game.core;
 using Groundwork.Game.hud;
 using Groundwork.Game.Tests.EndToEnd;
 using Xunit;
@@ -35,12 +31,7 @@ public sealed class JobCountLevelTests
     [MemberData(nameof(Counted))]
     public void The_committed_replay_counts_all_three(int level, string source, string label)
     {
-        var folder = ContentFolder.Locate();
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), folder);
-        rt.EngineLog.Output = TextWriter.Null;
-        var name = Ladder.Table.levels[level - 1].replay;
-        var player = new ReplayPlayer(rt, Replay.Parse(folder.Read("replays/" + name)!, name));
-        Assert.True(player.Begin());
+        var (rt, player, _) = CommittedReplays.Start(Ladder.Table.levels[level - 1].replay);
         var shown = new HashSet<string>();
         while (player.Step())
             if (rt.Scenes.FindByPath(CounterPath(level)) is { ActiveInHierarchy: true } c) shown.Add(c.GetComponent<Text>()!.text);

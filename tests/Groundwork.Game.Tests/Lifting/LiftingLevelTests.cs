@@ -1,12 +1,8 @@
 using System.Numerics;
 using Groundwork.Engine.Animation;
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Physics;
-using Groundwork.Engine.Progress;
-using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Engine.UI;
-using Groundwork.Game.core;
 using Groundwork.Game.missions.lifting;
 using Groundwork.Game.Tests.EndToEnd;
 using Groundwork.Testing;
@@ -124,11 +120,7 @@ public class LiftingLevelTests
     [Fact]
     public void The_barrel_loading_keeps_its_camera_on_the_worker_and_the_van_until_it_hands_back()
     {
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), ContentFolder.Locate());
-        rt.EngineLog.Output = TextWriter.Null;
-        rt.Log.Capture = true;
-        var player = new ReplayPlayer(rt, Replay.Parse(ContentFolder.Locate().Read("replays/level10")!, "level10"));
-        Assert.True(player.Begin());
+        var (rt, player, _) = CommittedReplays.Start("level10");
         player.Step();
         SceneObject Path(string p) => rt.Scenes.FindByPath(p) ?? throw new InvalidOperationException("no " + p);
         var van = Path("/Levels/Level10/DeliveryVan");
