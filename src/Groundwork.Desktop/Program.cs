@@ -1,5 +1,6 @@
 using Groundwork.Desktop.Cli;
 using Groundwork.Desktop.Host;
+using Groundwork.Engine.Ads;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Input;
 using Groundwork.Engine.Progress;
@@ -43,13 +44,17 @@ public static class Program
         // with --data-dir given it plays into that folder, so its outcome can be checked there.
         var progress = replay != null && options.DataDir == null ? ProgressStore.InMemory() : ProgressStore.Open(dataDir);
         var settings = Settings.Open(dataDir);
-        var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate());
+        // A recording and its replay run as the committed ones were made: with no ads platform, so no card takes a
+        // recorded click and both see the same flow.
+        var ads = replay != null || options.Record != null ? AdsChoice.Absent : options.NoAds ? AdsChoice.Off : null;
+        var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate(), ads);
         using var log = RunLog.Open(rt, options.DataDir);
         rt.Input.Bindings.ApplySettings(settings, rt.EngineLog.Warn);
         if (replay == null && !settings.Has(InputBindings.AxisPrefix + Axes.Throttle))
         {
-            // First run: write the table out so players find every binding to edit.
+            // First run: write the table and the ads switch out so players find them to edit.
             rt.Input.Bindings.WriteTo(settings);
+            if (!settings.Has(AdsChoice.EnabledKey)) settings.Set(AdsChoice.EnabledKey, "true");
             settings.Save();
         }
 

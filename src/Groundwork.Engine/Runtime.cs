@@ -1,3 +1,4 @@
+using Groundwork.Engine.Ads;
 using Groundwork.Engine.App;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Input;
@@ -37,10 +38,13 @@ public sealed class Runtime
         DelayedCalls = new DelayedCalls(this);
         Tweens = new TweenRunner(this);
         App = new AppServices(this);
+        MainThread = new MainThreadQueue(this);
+        Hold = new GameHold(this);
         Progress = progress ?? ProgressStore.InMemory();
         Settings = settings ?? Settings.InMemory();
         Scenes = new SceneManager(this);
         Ui = new UI.UiSystem(this);
+        Ads = new OfflineAds(this, AdsChoice.Absent);
         // A player file that could not be read or written is the player's news, not a crash.
         Progress.OnProblem = EngineLog.Error;
         Settings.OnProblem = EngineLog.Error;
@@ -80,6 +84,12 @@ public sealed class Runtime
     public Settings Settings { get; }
     public SceneManager Scenes { get; }
     public UI.UiSystem Ui { get; }
+    /// <summary>Work for the main thread from other threads and the platform's timers; it runs at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+    /// <summary>The game held under platform content that covers the screen (a full-screen ad).</summary>
+    public GameHold Hold { get; }
+    /// <summary>The ads platform (none that starts, unless the game sets one up).</summary>
+    public IAdsPlatform Ads { get; set; }
 
     // ---- registry ----
 
@@ -126,6 +136,13 @@ public sealed class Runtime
         clock.FrameCount++;
         clock.UnscaledDeltaTime = unscaledSeconds;
         clock.UnscaledTime += unscaledSeconds;
+        // Between frames: the platform's notifications and timers, in the order they came.
+        MainThread.RunPending();
+        if (Hold.Frozen)
+        {
+            StandStill();
+            return;
+        }
         float scaled = unscaledSeconds * clock.TimeScale;
         clock.DeltaTime = scaled;
         clock.Time += scaled;
@@ -149,6 +166,14 @@ public sealed class Runtime
         Dispatch(Handler.Late);
         Scenes.EndOfFrame();
         Compact();
+        Ui.Layout();
+    }
+
+    /// <summary>A frame under a cover that freezes the game: only the covering UI takes the pointer; nothing of the game runs.</summary>
+    private void StandStill()
+    {
+        Clock.DeltaTime = 0f;
+        Ui.Process();
         Ui.Layout();
     }
 

@@ -24,6 +24,11 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--no-ads", true)]
+    [InlineData("--headless --replay level01", false)]
+    public void No_ads_is_a_switch_of_its_own(string line, bool noAds) => Assert.Equal(noAds, Options.Parse(line.Split(' ')).NoAds);
+
+    [Theory]
     [InlineData("--resolution 800", "--resolution takes WIDTHxHEIGHT")]
     [InlineData("--resolution 100x100", "at least 320x240")]
     [InlineData("--resolution axb", "--resolution takes WIDTHxHEIGHT")]

@@ -35,19 +35,21 @@ public sealed class TestKit
         return kit;
     }
 
-    /// <summary>A run that starts at a scene of the assembly's usual content.</summary>
-    public static TestKit FromContent(string sceneName, ProgressStore? progress = null)
+    /// <summary>A run that starts at a scene of the assembly's usual content (<paramref name="setUp"/> sees the run before it loads).</summary>
+    public static TestKit FromContent(string sceneName, ProgressStore? progress = null, Action<Runtime>? setUp = null)
     {
         var kit = new TestKit(CreateRuntime(progress ?? ProgressStore.InMemory(), null));
+        setUp?.Invoke(kit.Rt);
         if (!kit.Rt.Scenes.LoadNow(sceneName)) throw new InvalidOperationException($"scene {sceneName} did not load: {string.Join("\n", kit.Rt.EngineLog.Errors)}");
         return kit;
     }
 
-    /// <summary>A run whose scene "Test" is the YAML text given (plus other files by relative path).</summary>
-    public static TestKit FromYaml(string sceneYaml, Dictionary<string, string>? files = null, ProgressStore? progress = null)
+    /// <summary>A run whose scene "Test" is the YAML text given (plus other files by relative path); <paramref name="setUp"/> sees the run before it loads.</summary>
+    public static TestKit FromYaml(string sceneYaml, Dictionary<string, string>? files = null, ProgressStore? progress = null, Action<Runtime>? setUp = null)
     {
         var content = new Dictionary<string, string>(files ?? new()) { ["scenes/Test.yaml"] = sceneYaml };
         var kit = new TestKit(CreateRuntime(progress ?? ProgressStore.InMemory(), ContentFolder.InMemory(content)));
+        setUp?.Invoke(kit.Rt);
         if (!kit.Rt.Scenes.LoadNow("Test")) throw new InvalidOperationException(string.Join("\n", kit.Rt.EngineLog.Errors));
         return kit;
     }

@@ -16,6 +16,8 @@ public sealed class Options
     public string? Screenshot { get; set; }
     public string? Record { get; set; }
     public string? Replay { get; set; }
+    /// <summary>No ads this run, as "ads.enabled": "false" in the settings would.</summary>
+    public bool NoAds { get; set; }
     public bool Help { get; set; }
     /// <summary>Measure the renderer against raw raylib drawing (no game), then quit.</summary>
     public bool Bench { get; set; }
@@ -36,6 +38,7 @@ public sealed class Options
           --screenshot FILE     save a PNG of the last frame before quitting
           --record FILE         record this run's input to FILE
           --replay FILE         play a recorded run from FILE, then quit
+          --no-ads              no ads this run (recording and replaying runs have none)
           --bench [N]           time N primitives (default 1500) against raw raylib drawing
           --bench-replays A,B   play replays A, B, ... in a window and time their frames against A's
           --help                show this help
@@ -82,6 +85,7 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = NonEmpty(a, Value()); break;
                 case "--record": o.Record = NonEmpty(a, Value()); break;
                 case "--replay": o.Replay = NonEmpty(a, Value()); break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench":
                     o.Bench = true;

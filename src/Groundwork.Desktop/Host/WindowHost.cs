@@ -141,7 +141,8 @@ public sealed class WindowHost : IDisposable
         _scene.Draw(pose);
         SceneRenderer.End3D();
         _ui.Draw(_rt.Ui);
-        if (map != null) _minimap.DrawOverlay(map, w, h);
+        // A full-screen ad covers the map too.
+        if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
         if (_stats) Stats(dt);
         if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
         if (_pictureAsked)

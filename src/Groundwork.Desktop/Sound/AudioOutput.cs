@@ -83,7 +83,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             }
             SetSoundVolume(v.Sound, Math.Clamp(src.volume, 0f, 1f));
             SetSoundPitch(v.Sound, Math.Clamp(src.pitch, 0.1f, 4f));
-            if (audio.Paused)
+            if (audio.Silent)
             {
                 if (!v.Paused && IsSoundPlaying(v.Sound)) { PauseSound(v.Sound); v.Paused = true; }
                 continue;

@@ -6,6 +6,14 @@ public sealed class AppServices
     private readonly Runtime _rt;
     internal AppServices(Runtime rt) { _rt = rt; }
 
+    /// <summary>
+    /// The wall clock, for the one thing the game measures in hours rather than game time: how old an app-open ad
+    /// is. Tests put their own clock here to move it.
+    /// </summary>
+    public TimeProvider UtcClock { get; set; } = TimeProvider.System;
+
+    public DateTime UtcNow => UtcClock.GetUtcNow().UtcDateTime;
+
     /// <summary>The application identifier (used for its store page).</summary>
     public string ApplicationId { get; set; } = "";
 

@@ -7,6 +7,10 @@ public sealed class AudioSystem
 
     /// <summary>The global audio pause: while on, nothing is heard.</summary>
     public bool Paused { get; set; }
+    /// <summary>Held silent while platform content covers the game; the game's own <see cref="Paused"/> is left as it set it.</summary>
+    public bool Held { get; internal set; }
+    /// <summary>Nothing is heard: the game paused the sound, or something covers the game.</summary>
+    public bool Silent => Paused || Held;
     public float MasterVolume { get; set; } = 1f;
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -28,6 +28,10 @@ public sealed class InputState
     private readonly float[] _padBefore = new float[DeviceSnapshot.PadInputCount];
     private Vector2 _framePosition;
     private bool _positionKnown;
+    private float _scroll;
+    // Held while something covers the game. Both ways it changes at the start of a frame: the rest of the frame in
+    // which the cover came goes on hearing what it heard, and the key that closed the cover is no press.
+    private bool _held, _heldNext;
 
     /// <summary>The key-binding table the devices go through (the host loads it from the settings file).</summary>
     public InputBindings Bindings { get; set; } = new();
@@ -38,7 +42,10 @@ public sealed class InputState
     public bool PointerPressed => _framePointer && !_prevFramePointer;
     /// <summary>True in the frame in which the pointer was let go.</summary>
     public bool PointerReleased => !_framePointer && _prevFramePointer;
-    public float ScrollDelta { get; set; }
+    public float ScrollDelta { get => _held ? 0f : _scroll; set => _scroll = value; }
+
+    /// <summary>The wheel as the frame's writer set it, held or not (recordings keep what the devices did).</summary>
+    internal float WrittenScroll => _scroll;
 
     /// <summary>
     /// True when the player last used the gamepad, false for the keyboard and mouse (and before either). A frame on
@@ -55,6 +62,7 @@ public sealed class InputState
     /// <summary>The axis value: device and on-screen sources added, snapped to ±1 beyond full deflection, clamped.</summary>
     public float GetAxis(string name)
     {
+        if (_held) return 0f;
         float v = GetRawAxis(name);
         v = Math.Clamp(v, -1f, 1f);
         if (v > FullDeflection) return 1f;
@@ -65,6 +73,7 @@ public sealed class InputState
     /// <summary>The sum of the axis' sources without clamping (mouse drags carried as axes).</summary>
     public float GetRawAxis(string name)
     {
+        if (_held) return 0f;
         _deviceAxes.TryGetValue(name, out float v);
         foreach (var kv in _virtualAxes) if (kv.Key.Axis == name) v += kv.Value;
         return v;
@@ -81,10 +90,23 @@ public sealed class InputState
     }
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(KeyCode key) => _down.Contains(key);
+    public bool GetKey(KeyCode key) => !_held && KeyHeld(key);
     /// <summary>True only in the frame in which the key goes down.</summary>
-    public bool GetKeyDown(KeyCode key) => _frameDown.Contains(key) && !_prevFrameDown.Contains(key) || _frameTaps.Contains(key);
-    public bool GetKeyUp(KeyCode key) => !_frameDown.Contains(key) && _prevFrameDown.Contains(key);
+    public bool GetKeyDown(KeyCode key) => !_held && KeyPressed(key);
+    public bool GetKeyUp(KeyCode key) => !_held && !_frameDown.Contains(key) && _prevFrameDown.Contains(key);
+
+    // What the UI goes by, held or not: a covering canvas takes keys too.
+    internal bool KeyHeld(KeyCode key) => _down.Contains(key);
+    internal bool KeyPressed(KeyCode key) => _frameDown.Contains(key) && !_prevFrameDown.Contains(key) || _frameTaps.Contains(key);
+
+    /// <summary>
+    /// From the next frame the game hears nothing (axes at rest, no keys, no wheel), while platform content covers it;
+    /// the UI still hands the pointer and keys to the covering canvas. Edges go on being tracked, so a key held
+    /// through the cover is no new press once it goes.
+    /// </summary>
+    internal void Hold() => _heldNext = true;
+
+    internal void Release() => _heldNext = false;
 
     public void SetKey(KeyCode key, bool down)
     {
@@ -112,11 +134,12 @@ public sealed class InputState
     }
 
     /// <summary>A new frame's input is about to be written: the wheel resets (devices write it afresh).</summary>
-    internal void BeginFrame() => ScrollDelta = 0f;
+    internal void BeginFrame() => _scroll = 0f;
 
     /// <summary>The frame starts: what the last frame saw becomes the previous state.</summary>
     internal void FrameStarted()
     {
+        _held = _heldNext;
         _prevFrameDown.Clear();
         foreach (var k in _frameDown) _prevFrameDown.Add(k);
         _frameDown.Clear();
@@ -135,7 +158,7 @@ public sealed class InputState
         bool moved = _positionKnown && PointerPosition != _framePosition;
         _framePosition = PointerPosition;
         _positionKnown = true;
-        bool keys = _keysTouched || PointerDown || ScrollDelta != 0f || moved;
+        bool keys = _keysTouched || PointerDown || _scroll != 0f || moved;
         if (keys != _padTouched && UsingPad != _padTouched)
         {
             UsingPad = _padTouched;

@@ -45,7 +45,7 @@ public sealed class Replay
         // By name, so a recording reads the same whatever order the devices wrote the axes in.
         axes.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var keys = input.KeysDown.OrderBy(k => (int)k).ToList();
-        return new ReplayFrame(seconds, axes, keys, input.PointerPosition, input.PointerDown, input.ScrollDelta);
+        return new ReplayFrame(seconds, axes, keys, input.PointerPosition, input.PointerDown, input.WrittenScroll);
     }
 
     /// <summary>Writes a frame into the input layer, as the devices would.</summary>

@@ -9,7 +9,10 @@ namespace Groundwork.Engine.Scene;
 /// <para><b>One frame</b> (<see cref="Runtime.RunFrame"/>), in this order:</para>
 /// <list type="number">
 /// <item>Input: the frame's input is written into the input layer (the devices, a replay's frame, a test) and the
-/// recorder, if any, takes it. The clock advances by the frame's scaled time.</item>
+/// recorder, if any, takes it.</item>
+/// <item>Platform: the main-thread queue runs what other threads posted and the timers due on the unscaled clock (the
+/// ads platform's notifications), in order. While a full-screen cover freezes the game the frame ends here, once the
+/// UI has handed the pointer and keys to the cover. Otherwise the clock advances by the frame's scaled time.</item>
 /// <item>UI: the canvases lay out and the pointer and keys reach buttons, sliders and hold controls; their hooks run now.</item>
 /// <item>Scene start of every behaviour enabled since the last start pass.</item>
 /// <item>Physics steps: the scaled time goes into an accumulator, and for each whole step of 0.02 s: every step

@@ -11,6 +11,18 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
+    /// <summary>While on, only this canvas and those drawn above it take the pointer and keys (a full-screen ad).</summary>
+    public bool modal;
+    /// <summary>
+    /// Strips along the top and bottom of the screen, in this canvas's reference pixels, that it keeps for itself
+    /// (a banner): the other canvases lay out in what is left, so nothing of theirs goes under it.
+    /// </summary>
+    public float reserveTop;
+    public float reserveBottom;
+    /// <summary>Laid out over the whole screen, the strips other canvases keep included.</summary>
+    public bool wholeScreen;
+
+    internal bool Reserves => reserveTop > 0f || reserveBottom > 0f;
 
     // The UI keeps the canvases that are on, so laying out never walks the whole scene.
     protected internal override void OnEnable() => Runtime.Ui.Register(this);
@@ -79,11 +91,15 @@ public sealed class Button : Component
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 
+    /// <summary>Raised after the scene hooks on every click: how UI built in code (the house ads) hears its buttons.</summary>
+    public event Action? Clicked;
+
     /// <summary>Clicks the button as the pointer would (does nothing while it cannot react).</summary>
     public void Click()
     {
         if (!IsActiveAndEnabled || !interactable) return;
         Hooks.InvokeAll(onClick);
+        Clicked?.Invoke();
     }
 }
 

@@ -47,6 +47,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _live = new();
     private readonly List<PointerEvents> _keyHeld = new();
     private int _count;
+    // Items below this index are under a modal canvas: drawn, but out of reach of the pointer and keys.
+    private int _modalFrom;
     private Button? _pressedButton;
     private Button? _hovered;
     private Slider? _dragSlider;
@@ -110,13 +112,30 @@ public sealed class UiSystem
             _canvases[j + 1] = c;
         }
         var screen = new UiRectangle(0, 0, ScreenSize.X, ScreenSize.Y);
+        var inside = Inside(screen);
+        _modalFrom = 0;
         foreach (var c in _canvases)
         {
             float s = ScaleFor(c, ScreenSize);
             var ch = c.Owner.Children;
-            int root = Add(c.Owner, c, screen, s, -1);
+            if (c.modal) _modalFrom = _count;
+            int root = Add(c.Owner, c, c.wholeScreen || c.Reserves ? screen : inside, s, -1);
             for (int i = 0; i < ch.Count; i++) LayOut(ch[i], c, root, s);
         }
+    }
+
+    /// <summary>The screen less the strips that canvases keep for themselves (the widest strip at each edge).</summary>
+    private UiRectangle Inside(UiRectangle screen)
+    {
+        float top = 0f, bottom = 0f;
+        foreach (var c in _canvases)
+        {
+            if (!c.Reserves) continue;
+            float s = ScaleFor(c, ScreenSize);
+            top = MathF.Max(top, c.reserveTop * s);
+            bottom = MathF.Max(bottom, c.reserveBottom * s);
+        }
+        return new UiRectangle(screen.X, screen.Y + top, screen.Width, MathF.Max(0f, screen.Height - top - bottom));
     }
 
     internal void Register(Canvas c) { if (!_live.Contains(c)) _live.Add(c); }
@@ -162,7 +181,7 @@ public sealed class UiSystem
     /// passed up to the nearest ancestor with a button, slider or hold control. -1 when none.</summary>
     public int HitTest(Vector2 p)
     {
-        for (int i = _count - 1; i >= 0; i--)
+        for (int i = _count - 1; i >= _modalFrom; i--)
         {
             var it = _items[i];
             if (!it.BlocksPointer || !it.Rect.Contains(p)) continue;
@@ -251,11 +270,11 @@ public sealed class UiSystem
 
     private void Keys(InputState input)
     {
-        for (int i = 0; i < _count; i++)
+        for (int i = _modalFrom; i < _count; i++)
         {
             var it = _items[i];
-            if (it.Button is { key: not KeyCode.None } b && input.GetKeyDown(b.key)) b.Click();
-            if (it.Pointer is { key: not KeyCode.None } pe && pe.IsActiveAndEnabled && input.GetKey(pe.key) && !pe.Held)
+            if (it.Button is { key: not KeyCode.None } b && input.KeyPressed(b.key)) b.Click();
+            if (it.Pointer is { key: not KeyCode.None } pe && pe.IsActiveAndEnabled && input.KeyHeld(pe.key) && !pe.Held)
             {
                 pe.PointerDown();
                 _keyHeld.Add(pe);
@@ -265,7 +284,7 @@ public sealed class UiSystem
         {
             var pe = _keyHeld[i];
             if (!pe.Held) { _keyHeld.RemoveAt(i); continue; }
-            if (!input.GetKey(pe.key) && pe != _pointerHeld) { pe.PointerUp(); _keyHeld.RemoveAt(i); }
+            if (!input.KeyHeld(pe.key) && pe != _pointerHeld) { pe.PointerUp(); _keyHeld.RemoveAt(i); }
         }
     }
 

@@ -1,15 +1,13 @@
+using Groundwork.Engine.Ads;
 using Groundwork.Engine.Scene;
 
 namespace Groundwork.Game.ads;
 
-public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
-
-public enum ScreenOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
-
 /// <summary>
-/// The game's single ad service, on an object of the boot scene that survives every load.
-/// The desktop build has no ads SDK yet: the service never hears that one started, so it stays
-/// "not ready" and every operation logs or does nothing, exactly as while an SDK is starting.
+/// The game's single ad service, on an object of the boot scene that survives every load. When it is made it starts
+/// the ads platform, its partner adapter and, when asked, analytics; once the platform reports it is ready it loads
+/// the rewarded ad, the app-open ad and the first interstitial. After that it loads an interstitial only when asked.
+/// The platform hands every notification to the main thread between frames, so no handler here races the game.
 /// </summary>
 public sealed partial class AdmobMediation : Behaviour
 {
@@ -25,19 +23,26 @@ public sealed partial class AdmobMediation : Behaviour
     public bool isAppOpenUsed;
     public string AppOpenAdID = "";
 
+    private IInterstitialAd? interstitialAd;
+    private IBannerView? bannerView;
+    private IRewardedAd? rewardedAd;
     private bool initSuccess;
+    private AdRequest? adRequestRV;
+    private AdRequest? adRequestINT;
+    private AdRequest? adRequestBAN;
+    // The service itself and the reward event are the run's (core.GameRun), so every run starts without them.
     private int index;
     private bool isAdClosed;
     private bool isRewarded;
-    // Stand-ins for the SDK's ad objects until it is attached: what is loaded and how many banners are up.
-    private bool interstitialLoaded;
-    private bool rewardedLoaded;
-    private int banners;
 
+    internal IInterstitialAd? InterstitialAd => interstitialAd;
+    internal IBannerView? BannerView => bannerView;
+    internal IRewardedAd? RewardedAd => rewardedAd;
     internal bool InitSuccess => initSuccess;
     internal int Index => index;
     internal bool IsAdClosed => isAdClosed;
     internal bool IsRewarded => isRewarded;
+    internal (AdRequest? Rewarded, AdRequest? Interstitial, AdRequest? Banner) Requests => (adRequestRV, adRequestINT, adRequestBAN);
 
     protected override void OnCreate()
     {
@@ -52,11 +57,13 @@ public sealed partial class AdmobMediation : Behaviour
             Scenes.Destroy(Owner);
             return;
         }
-        // Starting the ads SDK, its partner adapter and analytics belongs here; there is none on the desktop yet.
+        Runtime.Ads.Initialize(HandleInitComplete);
+        Runtime.Ads.StartPartnerAdapter();
+        if (GameAnalyticsUsed) Runtime.Ads.StartAnalytics();
     }
 
-    /// <summary>The ads SDK reports that it has started (called once by the SDK).</summary>
-    internal void HandleInitComplete()
+    /// <summary>The platform reports that it has started (once).</summary>
+    private void HandleInitComplete(InitializationStatus status)
     {
         Log.Write("Zop ads initialized");
         initSuccess = true;
@@ -65,23 +72,22 @@ public sealed partial class AdmobMediation : Behaviour
         RequestInterstitial();
     }
 
+    /// <summary>Loads the rewarded ad; only the start-up completion asks, so it loads once a run.</summary>
     internal void RequestRewarded()
     {
         if (!initSuccess) { Log.Write("Zop Mobile ads Initialization Failed"); return; }
         if (!isRewardedUsed) return;
+        var ad = Runtime.Ads.CreateRewarded(admobRewardedID);
+        rewardedAd = ad;
+        ad.OnAdLoaded += HandleRewardedAdLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ad.OnAdOpening += HandleRewardedAdOpening;
+        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedAdClosed;
+        adRequestRV = new AdRequest();
+        ad.LoadAd(adRequestRV);
+        // The line promises a new request that nothing makes: the rewarded ad loads once a run.
         Log.Write("Zop calling to request new ad after 3 seconds");
-    }
-
-    internal void HandleUserEarnedReward(double amount, string type)
-    {
-        Log.Write("Zop HandleRewardedAdRewarded event received for " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + type);
-        isRewarded = true;
-        RaiseRewarded();
-    }
-
-    internal void HandleRewardedAdClosed()
-    {
-        Log.Write("Zop HandleRewardedAdClosed event received");
-        isAdClosed = true;
     }
 }

@@ -1,55 +1,69 @@
+using System.Globalization;
+using Groundwork.Engine;
+using Groundwork.Engine.Ads;
 using Groundwork.Game.ads.hooks;
 
 namespace Groundwork.Game.ads;
 
 /// <summary>
-/// Keeps at most one app-open ad and shows it when it is fresh (under 4 hours old) and not on screen.
-/// Without an ads SDK nothing ever loads, so both operations find nothing to do.
+/// Keeps at most one app-open ad, loaded ahead of time, and shows it when it is fresh (loaded less than 4 hours ago,
+/// by the wall clock the engine hands out) and not on screen already. Its switch, ad unit and orientation are the
+/// ad service's scene data.
 /// </summary>
 public sealed class AppOpenAdManager
 {
     private DateTime loadTime;
-    private object? ad;
+    private IAppOpenAd? ad;
     private bool isShowingAd;
 
-    private readonly Engine.Runtime _rt;
+    private readonly Runtime _rt;
 
-    private AppOpenAdManager(Engine.Runtime rt) { _rt = rt; }
+    private AppOpenAdManager(Runtime rt) { _rt = rt; }
 
-    public static AppOpenAdManager Instance => core.GameRun.Current.AppOpen ??= new AppOpenAdManager(Engine.Runtime.Current);
+    public static AppOpenAdManager Instance => core.GameRun.Current.AppOpen ??= new AppOpenAdManager(Runtime.Current);
 
-    // The ad's age comes from the SDK's load time once there is an SDK; with no ad it is never asked.
-    private bool IsAdAvailable => ad != null && (AdClockUtc() - loadTime).TotalHours < 4.0;
+    private bool IsAdAvailable => ad != null && (_rt.App.UtcNow - loadTime).TotalHours < 4.0;
 
-    /// <summary>The wall clock the ad's age is measured on (the SDK attaches it with its first ad).</summary>
-    internal Func<DateTime> AdClockUtc { get; set; } = () => DateTime.MinValue;
+    internal IAppOpenAd? Ad => ad;
+    internal bool IsShowingAd => isShowingAd;
+    internal DateTime LoadTime => loadTime;
 
     public void LoadAd()
     {
         AdHookLog.Record(_rt, "AppOpen.LoadAd");
-        if (AdmobMediation.Instance is not { isAppOpenUsed: true }) return;
-        // The ads SDK's app-open load goes here.
+        var service = AdmobMediation.Instance;
+        if (service is not { isAppOpenUsed: true }) return;
+        var request = new AdRequest();
+        _rt.Ads.LoadAppOpen(service.AppOpenAdID, service.screenOrientation, request, HandleAdLoadCompleted);
     }
 
     public void ShowAdIfAvailable()
     {
         AdHookLog.Record(_rt, "AppOpen.ShowAdIfAvailable");
         if (AdmobMediation.Instance is not { isAppOpenUsed: true } || !IsAdAvailable || isShowingAd) return;
-        // The SDK's show goes here; its notifications arrive at the handlers below.
+        // Two calls before the ad reports it is up both get here: the handlers go on twice.
+        var shown = ad!;
+        shown.OnAdDidDismissFullScreenContent += HandleAdDidDismissFullScreenContent;
+        shown.OnAdFailedToPresentFullScreenContent += HandleAdFailedToPresentFullScreenContent;
+        shown.OnAdDidPresentFullScreenContent += HandleAdDidPresentFullScreenContent;
+        shown.OnAdDidRecordImpression += HandleAdDidRecordImpression;
+        shown.OnPaidEvent += HandlePaidEvent;
+        shown.Show();
     }
 
-    // ---- what the ads SDK reports ----
-
-    internal void HandleAdLoaded(object loaded, DateTime utcNow)
+    // A failed load is not retried: app-open ads stay off for the rest of the run.
+    private void HandleAdLoadCompleted(IAppOpenAd? loaded, AdError? error)
     {
+        if (error != null)
+        {
+            Log($"Failed to load the ad. (reason: {error.Message})");
+            return;
+        }
         ad = loaded;
-        loadTime = utcNow;
+        loadTime = _rt.App.UtcNow;
     }
 
-    internal void HandleAdFailedToLoad(string message) =>
-        Log($"Failed to load the ad. (reason: {message})");
-
-    internal void HandleAdDidDismissFullScreenContent()
+    internal void HandleAdDidDismissFullScreenContent(object? sender, EventArgs args)
     {
         Log("Closed app open ad");
         ad = null;
@@ -57,24 +71,24 @@ public sealed class AppOpenAdManager
         LoadAd();
     }
 
-    internal void HandleAdFailedToPresentFullScreenContent(string message)
+    internal void HandleAdFailedToPresentFullScreenContent(object? sender, AdError error)
     {
-        Log($"Failed to present the ad (reason: {message})");
+        Log($"Failed to present the ad (reason: {error.Message})");
         ad = null;
         LoadAd();
     }
 
-    internal void HandleAdDidPresentFullScreenContent()
+    internal void HandleAdDidPresentFullScreenContent(object? sender, EventArgs args)
     {
         Log("Displayed app open ad");
         isShowingAd = true;
     }
 
-    internal void HandleAdDidRecordImpression() => Log("Recorded ad impression");
+    internal void HandleAdDidRecordImpression(object? sender, EventArgs args) => Log("Recorded ad impression");
 
     // The line ends after the value, without a closing parenthesis.
-    internal void HandlePaidEvent(string currency, long value) =>
-        Log($"Received paid event. (currency: {currency}, value: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    internal void HandlePaidEvent(object? sender, AdValue value) =>
+        Log($"Received paid event. (currency: {value.CurrencyCode}, value: {value.Value.ToString(CultureInfo.InvariantCulture)}");
 
     private void Log(string line) => _rt.Log.Write(line);
 }

@@ -1,3 +1,4 @@
+using Groundwork.Engine.Ads;
 using Groundwork.Game.ads.hooks;
 
 namespace Groundwork.Game.ads;
@@ -39,49 +40,70 @@ public sealed partial class AdmobMediation
         AdHookLog.Record(Runtime, nameof(RequestInterstitial));
         if (!initSuccess) { Log.Write("Zop Mobile ads initialization failed"); return; }
         // The ad unit alternates with every request that gets this far, whatever became of the last ad.
+        string unit;
         if (index == 0)
         {
+            unit = AdmobLoadingID;
             index = 1;
             Log.Write("Request With Loading");
         }
         else
         {
+            unit = admobInterstitialID;
             index = 0;
             Log.Write("Request With Interstitial");
         }
-        interstitialLoaded = false;
+        // The ad it replaces, loaded or not, is dropped as it is.
+        var ad = Runtime.Ads.CreateInterstitial(unit);
+        interstitialAd = ad;
+        ad.OnAdLoaded += HandleOnAdLoaded;
+        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdClosed += HandleOnAdClosed;
+        ad.OnAdFailedToShow += HandleOnAdFailedToShow;
+        adRequestINT = new AdRequest();
+        ad.LoadAd(adRequestINT);
     }
 
     public void ShowInterstitial()
     {
         AdHookLog.Record(Runtime, nameof(ShowInterstitial));
-        if (interstitialLoaded) interstitialLoaded = false;
+        if (interstitialAd != null && interstitialAd.IsLoaded()) interstitialAd.Show();
     }
 
+    /// <summary>Adds a banner; one made earlier stays up.</summary>
     public void ShowBanner()
     {
         AdHookLog.Record(Runtime, nameof(ShowBanner));
         if (!initSuccess) { Log.Write("Zop Mobile ads initialization failed"); return; }
-        banners++;
+        bannerView = Runtime.Ads.CreateBanner(admobBannerID, AdSize.Banner, bannerPosition);
+        adRequestBAN = new AdRequest();
+        bannerView.LoadAd(adRequestBAN);
+        bannerView.Show();
     }
 
+    /// <summary>Hides and destroys the banner the last <see cref="ShowBanner"/> made.</summary>
     public void HideBanner()
     {
         AdHookLog.Record(Runtime, nameof(HideBanner));
-        if (banners > 0) banners--;
+        if (bannerView == null) return;
+        bannerView.Hide();
+        bannerView.Destroy();
     }
 
     public bool IsRewardedVideoAvailable()
     {
         AdHookLog.Record(Runtime, nameof(IsRewardedVideoAvailable));
-        return isRewardedUsed && rewardedLoaded;
+        return RewardedReady;
     }
 
     public void ShowRewarded()
     {
         AdHookLog.Record(Runtime, nameof(ShowRewarded));
-        if (isRewardedUsed && rewardedLoaded) rewardedLoaded = false;
+        if (RewardedReady) rewardedAd!.Show();
     }
+
+    private bool RewardedReady => isRewardedUsed && rewardedAd != null && rewardedAd.IsLoaded();
 
     /// <summary>Opens the application's store page.</summary>
     public void RateUs()
