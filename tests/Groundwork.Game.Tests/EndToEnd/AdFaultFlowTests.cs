@@ -23,12 +23,12 @@ public class AdFaultFlowTests
     // The fault modes and how many full-screen ads the run meets (null: it depends on when the worker thread delivers).
     public static TheoryData<string, int?> Platforms() => new()
     {
-        { "none", 3 },                  // the level's start, the pause and the result
+        { "none", 4 },                  // the boot's app-open ad, the level's start, the pause and the result
         { "start-never", 0 },
-        { "start-late", 2 },            // started during the briefing: the pause and the result
+        { "start-late", 2 },            // started during the briefing (after the boot): the pause and the result
         { "load-fails", 0 },
         { "show-fails", 0 },
-        { "never-closes", 3 },
+        { "never-closes", 4 },
         { "worker-thread", null },
         { "worker-thread,never-closes", null },
     };

@@ -26,11 +26,13 @@ public class PlayThroughTests
         var p = new Player(kit.Rt);
         var rt = kit.Rt;
 
-        // Boot: 5 s (app-open ads off in the content), nothing asked of the ad service, clock untouched.
+        // Boot: 5 s, the app-open ad's turn and 1 s more; only the app-open ad asked for, clock untouched.
         rt.Clock.TimeScale = 1f;
         p.Seconds(4.9);
-        Assert.Equal("Boot", p.Scene);
         Assert.Empty(TakeAds());
+        p.Seconds(1);
+        Assert.Equal("Boot", p.Scene);
+        Assert.Equal(new[] { "AppOpen.ShowAdIfAvailable" }, TakeAds());
         Assert.True(p.Until(() => p.Scene == "SampleScene", 0.2));
 
         // Splash: 5 s to the menu.
