@@ -5,7 +5,6 @@ using Groundwork.Engine.Input;
 using Groundwork.Engine.Replays;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.combat;
-using Groundwork.Game.missions.clearance;
 using Groundwork.Game.Tests.EndToEnd;
 
 namespace Groundwork.Game.Tests.Combat;

@@ -4,7 +4,6 @@ using Groundwork.Engine.Scene;
 using Groundwork.Engine.UI;
 using Groundwork.Game.combat;
 using Groundwork.Game.hud;
-using Groundwork.Game.missions.demolition;
 using Groundwork.Testing;
 using Xunit;
 

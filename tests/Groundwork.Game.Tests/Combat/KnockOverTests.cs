@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
-using Groundwork.Game.missions.clearance;
+using Groundwork.Game.combat;
 using Groundwork.Testing;
 using Xunit;
 

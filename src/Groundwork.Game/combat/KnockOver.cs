@@ -3,7 +3,7 @@ using Groundwork.Engine.Maths;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
 
-namespace Groundwork.Game.missions.clearance;
+namespace Groundwork.Game.combat;
 
 /// <summary>
 /// A marker dummy the vehicle knocks down: at the first touch of a collider tagged <see cref="tag"/> on its trigger

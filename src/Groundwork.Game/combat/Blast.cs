@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
 
-namespace Groundwork.Game.missions.demolition;
+namespace Groundwork.Game.combat;
 
 /// <summary>
 /// A charge going off where its object appears. In its first physics step every loose body within
