@@ -13,9 +13,10 @@ using Jitter2.LinearMath;
 namespace Groundwork.Bench;
 
 /// <summary>
-/// One physics step of a level-sized world (20 dynamic bodies of which 2 are driven vehicles,
-/// 200 static colliders, 40 trigger volumes, 100 live particles that collide), beside a bare
-/// Jitter2 world holding the same bodies: the ratio is what our layer adds.
+/// One physics step of a level-sized world (20 dynamic bodies of which 2 are vehicles on ray-cast wheels,
+/// 200 static colliders, 40 trigger volumes, up to 100 live particles that collide), beside a bare Jitter2
+/// world doing the same work (<see cref="BareWorkload"/>): the ratio is what our layer adds. Driving, the
+/// machines are at full throttle; parked, everything but the particles falls asleep.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
@@ -23,6 +24,8 @@ public class PhysicsLevelBench
 {
     private Runtime _rt = null!;
     private World _bare = null!;
+    private BareWorkload _bareWork = null!;
+    [Params(true, false)] public bool Driving;
 
     [GlobalSetup]
     public void Setup()
@@ -47,16 +50,23 @@ public class PhysicsLevelBench
             nozzle.AddComponent(new ParticleEmitter { rate = 50, lifetime = 2, maxParticles = 100, collide = true, speed = 3, spread = 60, gravity = 0.05f });
         });
         _rt.Scenes.LoadNow("Level");
-        _rt.Input.SetDeviceAxis(Axes.Throttle, 1f);
-        _rt.Input.SetDeviceAxis(Axes.Steer, 0.5f);
-        for (int i = 0; i < 300; i++) _rt.RunFrame(Clock.PhysicsStep);
+        if (Driving)
+        {
+            _rt.Input.SetDeviceAxis(Axes.Throttle, 1f);
+            _rt.Input.SetDeviceAxis(Axes.Steer, 0.5f);
+        }
+        for (int i = 0; i < 600; i++) _rt.RunFrame(Clock.PhysicsStep);
 
-        _bare = BareWorld(ground: true, statics: 199, dynamics: 20);
-        for (int i = 0; i < 300; i++) _bare.Step(Clock.PhysicsStep, false);
+        _bare = BareWorld(ground: true, statics: 199, dynamics: 18);
+        _bareWork = new BareWorkload(_bare, new JVector(0, 4, 10), maxParticles: 100, rate: 50, lifetime: 2);
+        for (int v = 0; v < 2; v++) _bareWork.Machine(new JVector(-10 + v * 20, 0.2f, 0));
+        for (int i = 0; i < 40; i++) _bareWork.Volume(new JVector(-57 + i % 20 * 6, 1, -57 + i / 20 * 60), new JVector(3, 2, 3));
+        for (int i = 0; i < 600; i++) BareJitter2Step();
+        Console.WriteLine($"// level world, driving {Driving}: ours {BareWorkload.Awake(_rt.Scenes.Current.Physics.Jitter)}, bare {BareWorkload.Awake(_bare)}");
     }
 
     [Benchmark(Baseline = true)]
-    public void BareJitter2Step() => _bare.Step(Clock.PhysicsStep, false);
+    public void BareJitter2Step() => _bareWork.Step(Clock.PhysicsStep, Driving ? 1f : 0f);
 
     [Benchmark]
     public void OurStep() => _rt.RunFrame(Clock.PhysicsStep);
@@ -91,7 +101,7 @@ public class PhysicsLevelBench
         {
             var b = w.CreateRigidBody();
             b.AddShape(new BoxShape(1));
-            b.Position = new JVector(-20 + i % 20 * 2.5f, 0.5f + i / 20 * 1.1f + i % 3, 20 + i / 400);
+            b.Position = dynamics <= 20 ? new JVector(-20 + i * 2.5f, 0.5f + i % 3, 20) : PhysicsDebrisBench.Spot(i);
             b.SetMassInertia(40);
         }
         return w;
@@ -106,7 +116,7 @@ public class PhysicsLevelBench
     }
 }
 
-/// <summary>300 loose debris bodies on the ground (a broken rock, spilled gravel), ours beside bare Jitter2.</summary>
+/// <summary>Loose debris bodies on the ground (a broken rock, spilled gravel), ours beside bare Jitter2.</summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
 public class PhysicsDebrisBench
@@ -114,6 +124,7 @@ public class PhysicsDebrisBench
     private Runtime _rt = null!;
     private World _bare = null!;
     [Params(false, true)] public bool Settled;
+    [Params(100, 3000)] public int Count;
 
     [GlobalSetup]
     public void Setup()
@@ -123,24 +134,28 @@ public class PhysicsDebrisBench
         _rt.Scenes.Register("Debris", scene =>
         {
             PhysicsLevelBench.Add(scene, "Ground", new Vector3(0, -0.5f, 0)).AddComponent(new BoxCollider { size = new Vector3(400, 1, 400) });
-            for (int i = 0; i < 300; i++)
+            for (int i = 0; i < Count; i++)
             {
-                var o = PhysicsLevelBench.Add(scene, "Chunk" + i, new Vector3(-20 + i % 20 * 2.5f, 0.5f + i / 20 * 1.1f, 20));
+                var o = PhysicsLevelBench.Add(scene, "Chunk" + i, Spot(i));
                 o.AddComponent(new BoxCollider());
                 o.AddComponent(new PhysicsBody { mass = 30 });
             }
         });
         _rt.Scenes.LoadNow("Debris");
-        _bare = PhysicsLevelBench.BareWorld(ground: true, statics: 0, dynamics: 300);
+        _bare = PhysicsLevelBench.BareWorld(ground: true, statics: 0, dynamics: Count);
         // Settled: everything asleep on the ground. Otherwise measured while still falling and tumbling.
-        int warm = Settled ? 600 : 20;
+        int warm = Settled ? 900 : 20;
         for (int i = 0; i < warm; i++) { _rt.RunFrame(Clock.PhysicsStep); _bare.Step(Clock.PhysicsStep, false); }
         if (!Settled)
         {
             _rt.Scenes.Current.Physics.Jitter.AllowDeactivation = false;
             _bare.AllowDeactivation = false;
         }
+        Console.WriteLine($"// debris {Count}, settled {Settled}: ours {BareWorkload.Awake(_rt.Scenes.Current.Physics.Jitter)}, bare {BareWorkload.Awake(_bare)}");
     }
+
+    /// <summary>Where chunk <paramref name="i"/> starts: one layer on the ground, rows of 60, the same in both worlds.</summary>
+    internal static Vector3 Spot(int i) => new(-75 + i % 60 * 2.5f, 0.5f, -60 + i / 60 * 2.5f);
 
     [Benchmark(Baseline = true)]
     public void BareJitter2Step() => _bare.Step(Clock.PhysicsStep, false);

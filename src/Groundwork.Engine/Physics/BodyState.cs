@@ -16,7 +16,12 @@ internal sealed class BodyState
     public RigidBody Rigid { get; }
     /// <summary>Colliders forming the body's shape, in registration order.</summary>
     public readonly List<Collider> Parts = new();
-    public bool ShapeDirty = true;
+    /// <summary>Its shape is built again from the parts before the next step.</summary>
+    public bool ShapeDirty;
+    /// <summary>Waiting in the world's list of bodies to catch up with code before the next step.</summary>
+    public bool Queued;
+    /// <summary>The step it last caught up in.</summary>
+    public int SyncedStep = -1;
     /// <summary>The fingerprint of the object's pose chain it was placed for (0: unknown, place again).</summary>
     public ulong Stamp;
 

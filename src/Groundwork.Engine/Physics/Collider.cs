@@ -9,16 +9,32 @@ namespace Groundwork.Engine.Physics;
 /// Without a <see cref="PhysicsBody"/> on the object or an ancestor it is static and follows its
 /// object wherever code, tweens or parents move it; under a body it is part of that body's shape.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
+    private Vector3 _center;
+    private bool _trigger;
+
     /// <summary>Centre offset in the object's own frame.</summary>
-    public Vector3 center;
+    [SceneSetting]
+    public Vector3 center { get => _center; set { _center = value; Changed(); } }
+
     /// <summary>
     /// A trigger volume: blocks nothing and reports the non-trigger colliders that enter and leave it
-    /// (other trigger volumes are not reported).
+    /// (other trigger volumes are not reported). A flip takes effect after the step's trigger pass.
     /// </summary>
-    public bool trigger;
-    public float friction = 0.6f;
+    [SceneSetting]
+    public bool trigger
+    {
+        get => _trigger;
+        set
+        {
+            if (_trigger == value) return;
+            _trigger = value;
+            State?.World.Flipped(this);
+        }
+    }
+
+    [SceneSetting] public float friction { get; set; } = 0.6f;
 
     /// <summary>What its world keeps about it while it takes part (null when it does not).</summary>
     internal ColliderState? State;
@@ -33,6 +49,11 @@ public abstract class Collider : Component
 
     internal bool IsLive => State != null && IsActiveAndEnabled;
 
+    /// <summary>A size or the centre changed: a solid is placed again at the next step (a trigger reads it each pass).</summary>
+    protected void Changed() { if (State is { AsTrigger: false } s) s.World.SolidMoved(this); }
+
+    void IPoseWatcher.PoseChanged() => Changed();
+
     protected internal override void OnEnable() => Owner.Scene?.Physics.Add(this);
     protected internal override void OnDisable() => State?.World.Remove(this);
     protected internal override void OnDestroy() => State?.World.Remove(this);
@@ -43,8 +64,11 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Full size in the object's own frame (before its scale).</summary>
-    public Vector3 size = Vector3.One;
+    [SceneSetting]
+    public Vector3 size { get => _size; set { _size = value; Changed(); } }
 
     internal override Vector4 Dims => new(size, 0);
     internal override RigidBodyShape CreateShape(Vector3 s) =>
@@ -53,7 +77,10 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+
+    [SceneSetting]
+    public float radius { get => _radius; set { _radius = value; Changed(); } }
 
     internal override Vector4 Dims => new(radius, 0, 0, 0);
     internal override RigidBodyShape CreateShape(Vector3 s) =>
@@ -62,9 +89,13 @@ public sealed class SphereCollider : Collider
 
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f, _height = 2f;
+
+    [SceneSetting]
+    public float radius { get => _radius; set { _radius = value; Changed(); } }
     /// <summary>Total height along the object's Y axis, caps included.</summary>
-    public float height = 2f;
+    [SceneSetting]
+    public float height { get => _height; set { _height = value; Changed(); } }
 
     internal override Vector4 Dims => new(radius, height, 0, 0);
     internal override RigidBodyShape CreateShape(Vector3 s) => MakeCapsule(radius, height, s);
@@ -80,8 +111,12 @@ public sealed class CapsuleCollider : Collider
 
 public sealed class CylinderCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 1f;
+    private float _radius = 0.5f, _height = 1f;
+
+    [SceneSetting]
+    public float radius { get => _radius; set { _radius = value; Changed(); } }
+    [SceneSetting]
+    public float height { get => _height; set { _height = value; Changed(); } }
 
     internal override Vector4 Dims => new(radius, height, 0, 0);
     internal override RigidBodyShape CreateShape(Vector3 s) =>

@@ -35,6 +35,8 @@ internal sealed class ColliderState
     public PhysicsBody? Host;
     /// <summary>The fingerprint of the poses it was placed for (0: not placed yet).</summary>
     public ulong Stamp;
+    /// <summary>Waiting in the world's list of moved solids to be placed again before the next step.</summary>
+    public bool Queued;
 
     /// <summary>Static colliders moved by code: where they arrive at the end of the step, and the step they moved in.</summary>
     public JVector GlidePosition;

@@ -20,24 +20,33 @@ public enum BodyConstraints
 /// A rigid body: moves its object and children; colliders on child objects form its shape.
 /// Setting the object's pose from code teleports the body there. Constraints are in world axes.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : Component, IPoseWatcher
 {
-    public float mass = 1f;
+    private float _mass = 1f, _drag, _angularDrag = 0.05f;
+    private bool _useGravity = true, _kinematic;
+    private BodyConstraints _constraints;
+
+    // Settings hand themselves to the world when they change, so a sleeping body costs nothing per step.
+    [SceneSetting] public float mass { get => _mass; set { _mass = value; Changed(); } }
     /// <summary>Linear drag per second (0 = none): velocity shrinks by e^(-drag·t).</summary>
-    public float drag;
+    [SceneSetting] public float drag { get => _drag; set { _drag = value; Changed(); } }
     /// <summary>Angular drag per second.</summary>
-    public float angularDrag = 0.05f;
-    public bool useGravity = true;
+    [SceneSetting] public float angularDrag { get => _angularDrag; set { _angularDrag = value; Changed(); } }
+    [SceneSetting] public bool useGravity { get => _useGravity; set { _useGravity = value; Changed(); } }
     /// <summary>Moved only by code (its object's pose) or its velocity; pushes dynamic bodies.</summary>
-    public bool kinematic;
-    public BodyConstraints constraints;
+    [SceneSetting] public bool kinematic { get => _kinematic; set { _kinematic = value; Changed(); } }
+    [SceneSetting] public BodyConstraints constraints { get => _constraints; set { _constraints = value; Changed(); } }
+
+    private void Changed() => State?.World.BodyChanged(this);
+    void IPoseWatcher.PoseChanged() => Changed();
 
     private Vector3 _velocity, _angularVelocity;
 
     /// <summary>What its world keeps about it while it takes part (null when it does not).</summary>
     internal BodyState? State;
     /// <summary>Centre of mass in the object's own frame (vehicles set it low).</summary>
-    internal Vector3 LocalCentreOfMass;
+    internal Vector3 LocalCentreOfMass { get => _centre; set { _centre = value; Changed(); } }
+    private Vector3 _centre;
 
     private RigidBody? Rigid => State?.Rigid;
 

@@ -28,6 +28,9 @@ public sealed class PhysicsWorld : IDisposable
     internal readonly List<Collider> Solids = new();
     internal readonly List<Collider> Triggers = new();
     internal readonly List<PhysicsBody> Bodies = new();
+    /// <summary>Bodies Jitter moves only at the velocity code gives them.</summary>
+    internal readonly List<PhysicsBody> Kinematics = new();
+    private readonly List<Collider> _flipped = new();
     internal readonly List<VehicleController> Vehicles = new();
     internal readonly Dictionary<SceneObject, PhysicsBody> BodyByObject = new();
     internal readonly Dictionary<RigidBodyShape, Collider> ColliderByShape = new();
@@ -70,6 +73,7 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             Solids.Add(c);
+            c.Owner.CountPhysics(1);
             // Placed now, so queries in the same step see it.
             _poses.SyncCollider(c, Timing.Clock.PhysicsStep);
         }
@@ -82,6 +86,7 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             Solids.Remove(c);
+            c.Owner.CountPhysics(-1);
             _poses.Unplace(c);
             // Leaves every volume without a "left".
             for (int i = 0; i < Triggers.Count; i++) Triggers[i].State!.Inside.Remove(c);
@@ -97,28 +102,50 @@ public sealed class PhysicsWorld : IDisposable
         b.State = new BodyState(this, rb);
         Bodies.Add(b);
         BodyByObject[b.Owner] = b;
+        b.Owner.CountPhysics(1);
         // Colliders already registered under it move into it at the next sync.
-        for (int i = 0; i < Solids.Count; i++) Solids[i].State!.Stamp = 0;
+        RehostBelow(b.Owner);
         _poses.TeleportToObject(b);
-        PoseSync.ApplySettings(b);
+        _poses.ApplySettings(b);
+        _poses.Reshape(b.State);
+        _poses.BodyChanged(b);
     }
 
     internal void Remove(PhysicsBody b)
     {
         if (b.State is not { } state || state.World != this) return;
         Bodies.Remove(b);
+        Kinematics.Remove(b);
+        b.Owner.CountPhysics(-1);
         if (BodyByObject.TryGetValue(b.Owner, out var mapped) && mapped == b) BodyByObject.Remove(b.Owner);
         for (int i = state.Parts.Count - 1; i >= 0; i--)
         {
-            var part = state.Parts[i].State!;
+            var c = state.Parts[i];
+            var part = c.State!;
             if (part.Placed != null) ColliderByShape.Remove(part.Placed);
             part.Placed = null;
             part.Host = null;
             part.Stamp = 0; // becomes static (or joins another body) at the next sync
+            _poses.SolidMoved(c);
         }
         if (!_disposed) Jitter.Remove(state.Rigid);
         b.State = null;
     }
+
+    /// <summary>The solids on and under <paramref name="o"/> find their body again at the next sync.</summary>
+    private void RehostBelow(SceneObject o)
+    {
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Collider { State: { AsTrigger: false } s } c && s.World == this) { s.Stamp = 0; _poses.SolidMoved(c); }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].PhysicsInTree != 0) RehostBelow(children[i]);
+    }
+
+    internal void SolidMoved(Collider c) => _poses.SolidMoved(c);
+    internal void BodyChanged(PhysicsBody b) => _poses.BodyChanged(b);
+    /// <summary>A collider's trigger flag was set: it joins again as the other kind after this step's trigger pass.</summary>
+    internal void Flipped(Collider c) => _flipped.Add(c);
 
     internal void Add(VehicleController v) { if (!Vehicles.Contains(v)) Vehicles.Add(v); }
     internal void Remove(VehicleController v) => Vehicles.Remove(v);
@@ -155,10 +182,12 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _triggerPass.Run();
-        for (int i = Triggers.Count - 1; i >= 0; i--)
-            if (Triggers[i].trigger != Triggers[i].State!.AsTrigger) { var c = Triggers[i]; Remove(c); Add(c); }
-        for (int i = Solids.Count - 1; i >= 0; i--)
-            if (Solids[i].trigger != Solids[i].State!.AsTrigger) { var c = Solids[i]; Remove(c); Add(c); }
+        for (int i = 0; i < _flipped.Count; i++)
+        {
+            var c = _flipped[i];
+            if (c.State is { } s && s.World == this && c.trigger != s.AsTrigger) { Remove(c); Add(c); }
+        }
+        _flipped.Clear();
     }
 
     public void Dispose()
@@ -166,10 +195,10 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         Jitter.Dispose();
-        foreach (var c in Solids) c.State = null;
+        foreach (var c in Solids) { c.State = null; c.Owner.CountPhysics(-1); }
         foreach (var c in Triggers) c.State = null;
-        foreach (var b in Bodies) b.State = null;
-        Solids.Clear(); Triggers.Clear(); Bodies.Clear(); Vehicles.Clear();
+        foreach (var b in Bodies) { b.State = null; b.Owner.CountPhysics(-1); }
+        Solids.Clear(); Triggers.Clear(); Bodies.Clear(); Kinematics.Clear(); Vehicles.Clear(); _flipped.Clear();
         BodyByObject.Clear(); ColliderByShape.Clear();
     }
 }

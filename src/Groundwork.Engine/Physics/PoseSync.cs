@@ -10,31 +10,91 @@ namespace Groundwork.Engine.Physics;
 /// <summary>
 /// Keeps Jitter and the scene in step. Before a step, bodies and static colliders catch up with poses set by code
 /// (a body teleports; a kinematic body or a static collider moved by code glides there during the step, carrying
-/// what stands on it) and changed settings are handed over. After a step, bodies move their objects.
+/// what stands on it) and changed settings are handed over. After a step, awake bodies move their objects.
+/// Only what changed is looked at: objects tell their world's members when they move (see
+/// <see cref="SceneObject.PhysicsInTree"/>) and settings tell it when they are set, so a sleeping body or a
+/// collider nobody moves costs nothing per step.
 /// </summary>
 internal sealed class PoseSync
 {
     private readonly PhysicsWorld _w;
     private readonly List<Collider> _gliding = new();
+    private readonly List<PhysicsBody> _reshape = new();
+    private List<PhysicsBody> _changed = new(), _changedSpare = new();
+    private List<Collider> _moved = new(), _movedSpare = new();
     private int _stepCount;
 
     public PoseSync(PhysicsWorld world) { _w = world; }
 
+    /// <summary>The body whose pose is being written back: its own moves need no catching up.</summary>
+    private PhysicsBody? _writing;
+
+    public void BodyChanged(PhysicsBody b)
+    {
+        var s = b.State!;
+        if (s.Queued || _writing == b) return;
+        s.Queued = true;
+        _changed.Add(b);
+    }
+
+    public void SolidMoved(Collider c)
+    {
+        var s = c.State!;
+        if (s.Queued || (_writing != null && s.Host == _writing)) return;
+        s.Queued = true;
+        _moved.Add(c);
+    }
+
+    /// <summary>The body's shape is built again from its parts before the next step.</summary>
+    public void Reshape(BodyState s)
+    {
+        if (s.ShapeDirty) return;
+        s.ShapeDirty = true;
+        if (s.Rigid.Tag is PhysicsBody b) _reshape.Add(b);
+    }
+
     public void BeforeStep(float dt)
     {
-        var bodies = _w.Bodies;
-        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
+        var changed = _changed;
+        (_changed, _changedSpare) = (_changedSpare, changed);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var b = changed[i];
+            if (b.State is not { Queued: true } s || s.World != _w) continue;
+            s.Queued = false;
+            s.SyncedStep = _stepCount;
+            SyncBody(b, dt);
+        }
+        changed.Clear();
+        // Kinematic bodies move at their set velocity every step.
+        var kinematics = _w.Kinematics;
+        for (int i = 0; i < kinematics.Count; i++)
+            if (kinematics[i].State is { } s && s.SyncedStep != _stepCount) SyncBody(kinematics[i], dt);
         _stepCount++;
-        var solids = _w.Solids;
-        for (int i = 0; i < solids.Count; i++) SyncCollider(solids[i], dt);
+
+        var moved = _moved;
+        (_moved, _movedSpare) = (_movedSpare, moved);
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            if (c.State is not { Queued: true } s || s.World != _w) continue;
+            s.Queued = false;
+            SyncCollider(c, dt);
+        }
+        moved.Clear();
         StopGliding();
-        for (int i = 0; i < bodies.Count; i++) if (bodies[i].State!.ShapeDirty) RebuildShape(bodies[i]);
+        for (int i = 0; i < _reshape.Count; i++)
+            if (_reshape[i].State is { ShapeDirty: true } s && s.World == _w) RebuildShape(_reshape[i]);
+        _reshape.Clear();
     }
 
     public void AfterStep()
     {
-        var bodies = _w.Bodies;
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        var active = _w.Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is PhysicsBody { State.AppliedKinematic: false } b) WriteBack(b);
+        var kinematics = _w.Kinematics;
+        for (int i = 0; i < kinematics.Count; i++) WriteBack(kinematics[i]);
         for (int i = 0; i < _gliding.Count; i++)
         {
             if (_gliding[i].State is not { StaticBody: { } rb } s) continue;
@@ -91,7 +151,7 @@ internal sealed class PoseSync
     }
 
     /// <summary>Hands Jitter the body's settings that changed since the last step.</summary>
-    public static void ApplySettings(PhysicsBody b)
+    public void ApplySettings(PhysicsBody b)
     {
         var s = b.State!;
         var rb = s.Rigid;
@@ -99,6 +159,8 @@ internal sealed class PoseSync
         {
             rb.MotionType = b.kinematic ? MotionType.Kinematic : MotionType.Dynamic;
             s.AppliedKinematic = b.kinematic;
+            if (b.kinematic) _w.Kinematics.Add(b);
+            else _w.Kinematics.Remove(b);
         }
         if (b.useGravity != s.AppliedGravity) { rb.AffectedByGravity = b.useGravity; s.AppliedGravity = b.useGravity; }
         if (b.constraints != s.AppliedConstraints)
@@ -115,13 +177,13 @@ internal sealed class PoseSync
             s.AppliedDrag = b.drag;
             s.AppliedAngularDrag = b.angularDrag;
         }
-        if (b.mass != s.AppliedMass) s.ShapeDirty = true;
+        if (b.mass != s.AppliedMass) Reshape(s);
         if (b.LocalCentreOfMass != s.AppliedCentre)
         {
             // The Jitter body sits at the centre of mass: place it and its parts again before the step.
             s.AppliedCentre = b.LocalCentreOfMass;
             s.Stamp = 0;
-            s.ShapeDirty = true;
+            Reshape(s);
         }
     }
 
@@ -150,7 +212,7 @@ internal sealed class PoseSync
         rb.SetActivationState(true);
     }
 
-    private static void WriteBack(PhysicsBody b)
+    private void WriteBack(PhysicsBody b)
     {
         var s = b.State!;
         var rb = s.Rigid;
@@ -167,8 +229,10 @@ internal sealed class PoseSync
         Quaternion q = rb.Orientation;
         q = Quaternion.Normalize(q);
         var p = (Vector3)rb.Position - Vector3.Transform(b.LocalCentreOfMass * o.LossyScale, q);
+        _writing = b;
         if (o.Position != p) o.Position = p;
         if (o.Rotation != q) o.Rotation = q;
+        _writing = null;
         s.Stamp = ChainStamp(o, null);
     }
 
@@ -221,7 +285,7 @@ internal sealed class PoseSync
             else
             {
                 if (!hs.Parts.Contains(c)) hs.Parts.Add(c);
-                hs.ShapeDirty = true;
+                Reshape(hs);
             }
         }
     }
@@ -250,7 +314,7 @@ internal sealed class PoseSync
         if (s.Host?.State is { } hs)
         {
             hs.Parts.Remove(c);
-            hs.ShapeDirty = true;
+            Reshape(hs);
         }
     }
 

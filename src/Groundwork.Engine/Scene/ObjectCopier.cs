@@ -5,12 +5,12 @@ namespace Groundwork.Engine.Scene;
 
 /// <summary>
 /// Copies a template object with its whole subtree. Components are fresh instances with the
-/// template's public (scene-set) field values; references that point into the template point
+/// template's public (scene-set) field values and <see cref="SceneSettingAttribute"/> properties; references that point into the template point
 /// into the copy, references outside it stay as they are. Private state starts anew.
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly Dictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Settings)> Members = new();
 
     public static SceneObject Copy(SceneObject template)
     {
@@ -45,23 +45,27 @@ internal static class ObjectCopier
         return o;
     }
 
-    private static FieldInfo[] PublicFields(Type t)
+    private static (FieldInfo[] Fields, PropertyInfo[] Settings) SceneMembers(Type t)
     {
-        lock (Fields)
+        lock (Members)
         {
-            if (!Fields.TryGetValue(t, out var f))
-                Fields[t] = f = t.GetFields(BindingFlags.Instance | BindingFlags.Public);
-            return f;
+            if (!Members.TryGetValue(t, out var m))
+                Members[t] = m = (t.GetFields(BindingFlags.Instance | BindingFlags.Public),
+                    t.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+                        .Where(p => p.CanWrite && p.IsDefined(typeof(SceneSettingAttribute), true)).ToArray());
+            return m;
         }
     }
 
     private static void Remap(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in PublicFields(src.GetType()))
+        var (fields, settings) = SceneMembers(src.GetType());
+        foreach (var f in fields)
         {
             if (f.IsInitOnly) continue;
             f.SetValue(dst, MapValue(f.GetValue(src), map));
         }
+        foreach (var p in settings) p.SetValue(dst, MapValue(p.GetValue(src), map));
     }
 
     private static object? MapValue(object? v, Dictionary<object, object> map)

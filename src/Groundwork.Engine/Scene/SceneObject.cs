@@ -140,7 +140,31 @@ public sealed class SceneObject
 
     /// <summary>Raised whenever the local pose changes (physics uses it to follow objects moved by code).</summary>
     internal int PoseVersion { get; private set; }
-    private void Moved() => PoseVersion++;
+
+    private void Moved()
+    {
+        PoseVersion++;
+        if (PhysicsInTree != 0) TellPhysics(this);
+    }
+
+    /// <summary>
+    /// Colliders and bodies taking part in physics on this object and below it. A move tells only those, so
+    /// physics never has to look at what did not move.
+    /// </summary>
+    internal int PhysicsInTree { get; private set; }
+
+    internal void CountPhysics(int delta)
+    {
+        for (var o = this; o != null; o = o.Parent) o.PhysicsInTree += delta;
+    }
+
+    private static void TellPhysics(SceneObject o)
+    {
+        var components = o._components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is IPoseWatcher w) w.PoseChanged();
+        var children = o._children;
+        for (int i = 0; i < children.Count; i++) if (children[i].PhysicsInTree != 0) TellPhysics(children[i]);
+    }
 
     /// <summary>Sets the pose without touching the stored Euler triple beyond what the rotation implies.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -161,12 +185,13 @@ public sealed class SceneObject
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) { Parent._children.Remove(this); Parent.CountPhysics(-PhysicsInTree); }
         else Scene?.RemoveRoot(this);
         Parent = parent;
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.CountPhysics(PhysicsInTree);
             if (parent.Scene != Scene) SetSceneRecursive(parent.Scene);
         }
         else Scene?.AddRoot(this);
@@ -194,9 +219,14 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        if (child.PhysicsInTree != 0) CountPhysics(child.PhysicsInTree);
     }
 
-    internal void RemoveChildRaw(SceneObject child) => _children.Remove(child);
+    internal void RemoveChildRaw(SceneObject child)
+    {
+        if (_children.Remove(child) && child.PhysicsInTree != 0) CountPhysics(-child.PhysicsInTree);
+    }
+
     internal void DetachRaw() => Parent = null;
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene?.IndexOfRoot(this) ?? 0;

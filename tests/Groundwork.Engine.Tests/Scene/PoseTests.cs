@@ -171,6 +171,21 @@ public class PoseTests
         Assert.Equal(new Vector3(3, 0, 0), copy.Position);
     }
 
+    [Fact]
+    public void A_copy_takes_the_physics_settings_that_tell_the_world_when_set()
+    {
+        var k = TestKit.New();
+        var template = k.Add("Crate", active: false);
+        template.AddComponent(new Engine.Physics.BoxCollider { size = new Vector3(2, 3, 4), center = Vector3.UnitY, trigger = true, friction = 0.2f });
+        template.AddComponent(new Engine.Physics.PhysicsBody { mass = 40, drag = 1, kinematic = true, useGravity = false });
+
+        var copy = k.Rt.Scenes.Instantiate(template);
+        var box = copy.GetComponent<Engine.Physics.BoxCollider>()!;
+        var body = copy.GetComponent<Engine.Physics.PhysicsBody>()!;
+        Assert.Equal((new Vector3(2, 3, 4), Vector3.UnitY, true, 0.2f), (box.size, box.center, box.trigger, box.friction));
+        Assert.Equal((40f, 1f, true, false), (body.mass, body.drag, body.kinematic, body.useGravity));
+    }
+
     public sealed class Linker : Behaviour
     {
         public SceneObject? self, inner, outer;
