@@ -49,8 +49,13 @@ public abstract class Collider : Component, IPoseWatcher
 
     internal bool IsLive => State != null && IsActiveAndEnabled;
 
-    /// <summary>A size or the centre changed: a solid is placed again at the next step (a trigger reads it each pass).</summary>
-    protected void Changed() { if (State is { AsTrigger: false } s) s.World.SolidMoved(this); }
+    /// <summary>It moved, or a size or the centre changed: a solid is placed again at the next step, a volume at the next pass.</summary>
+    protected void Changed()
+    {
+        if (State is not { } s) return;
+        if (s.AsTrigger) s.VolumePlaced = false;
+        else s.World.SolidMoved(this);
+    }
 
     void IPoseWatcher.PoseChanged() => Changed();
 

@@ -43,6 +43,13 @@ internal sealed class ColliderState
     public JQuaternion GlideOrientation;
     public int GlideStep = -1;
 
+    /// <summary>Trigger volumes: where the volume was placed for the pass, valid until it is told of a move or change.</summary>
+    public bool VolumePlaced;
+    public JVector VolumePosition;
+    public JQuaternion VolumeOrientation;
+    public Jitter2.LinearMath.JBoundingBox VolumeBox;
+    public Scene.SceneObject? VolumeRigidOwner;
+
     /// <summary>Trigger volumes: the colliders inside at the last pass, by <see cref="Id"/>.</summary>
     public readonly List<Collider> Inside = new();
 

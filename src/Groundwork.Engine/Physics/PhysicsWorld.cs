@@ -69,11 +69,11 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed || c.State?.World == this) return;
         var state = new ColliderState(this, _nextId++, c.trigger);
         c.State = state;
+        c.Owner.CountPhysics(1);
         if (state.AsTrigger) Triggers.Add(c);
         else
         {
             Solids.Add(c);
-            c.Owner.CountPhysics(1);
             // Placed now, so queries in the same step see it.
             _poses.SyncCollider(c, Timing.Clock.PhysicsStep);
         }
@@ -82,11 +82,11 @@ public sealed class PhysicsWorld : IDisposable
     internal void Remove(Collider c)
     {
         if (c.State is not { } state || state.World != this) return;
+        c.Owner.CountPhysics(-1);
         if (state.AsTrigger) Triggers.Remove(c);
         else
         {
             Solids.Remove(c);
-            c.Owner.CountPhysics(-1);
             _poses.Unplace(c);
             // Leaves every volume without a "left".
             for (int i = 0; i < Triggers.Count; i++) Triggers[i].State!.Inside.Remove(c);
@@ -120,24 +120,27 @@ public sealed class PhysicsWorld : IDisposable
         if (BodyByObject.TryGetValue(b.Owner, out var mapped) && mapped == b) BodyByObject.Remove(b.Owner);
         for (int i = state.Parts.Count - 1; i >= 0; i--)
         {
-            var c = state.Parts[i];
-            var part = c.State!;
+            var part = state.Parts[i].State!;
             if (part.Placed != null) ColliderByShape.Remove(part.Placed);
             part.Placed = null;
             part.Host = null;
-            part.Stamp = 0; // becomes static (or joins another body) at the next sync
-            _poses.SolidMoved(c);
         }
+        // Its parts become static (or join another body) at the next sync.
+        RehostBelow(b.Owner);
         if (!_disposed) Jitter.Remove(state.Rigid);
         b.State = null;
     }
 
-    /// <summary>The solids on and under <paramref name="o"/> find their body again at the next sync.</summary>
+    /// <summary>The colliders on and under <paramref name="o"/> find their body again: solids at the next sync, volumes at the next pass.</summary>
     private void RehostBelow(SceneObject o)
     {
         var cs = o.Components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is Collider { State: { AsTrigger: false } s } c && s.World == this) { s.Stamp = 0; _poses.SolidMoved(c); }
+        {
+            if (cs[i] is not Collider { State: { } s } c || s.World != this) continue;
+            if (s.AsTrigger) s.VolumePlaced = false;
+            else { s.Stamp = 0; _poses.SolidMoved(c); }
+        }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) if (children[i].PhysicsInTree != 0) RehostBelow(children[i]);
     }
@@ -196,7 +199,7 @@ public sealed class PhysicsWorld : IDisposable
         _disposed = true;
         Jitter.Dispose();
         foreach (var c in Solids) { c.State = null; c.Owner.CountPhysics(-1); }
-        foreach (var c in Triggers) c.State = null;
+        foreach (var c in Triggers) { c.State = null; c.Owner.CountPhysics(-1); }
         foreach (var b in Bodies) { b.State = null; b.Owner.CountPhysics(-1); }
         Solids.Clear(); Triggers.Clear(); Bodies.Clear(); Kinematics.Clear(); Vehicles.Clear(); _flipped.Clear();
         BodyByObject.Clear(); ColliderByShape.Clear();

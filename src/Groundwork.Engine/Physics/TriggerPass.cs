@@ -33,12 +33,14 @@ internal sealed class TriggerPass
             var trig = triggers[t];
             var state = trig.State!;
             if (trig.trigger != state.AsTrigger) continue; // joins again as a solid after the pass
-            ShapeOf(trig, out var shape, out var tp, out var tq);
-            shape.CalculateBoundingBox(tq, tp, out var box);
+            if (!state.VolumePlaced) Place(trig, state);
+            var shape = state.Shape!;
+            var tp = state.VolumePosition;
+            var tq = state.VolumeOrientation;
             _hits.Clear();
-            tree.Query(_hits, box);
+            tree.Query(_hits, state.VolumeBox);
             _now.Clear();
-            var trigRigid = _w.HostOf(trig.Owner)?.Owner ?? trig.Owner;
+            var trigRigid = state.VolumeRigidOwner!;
             for (int i = 0; i < _hits.Count; i++)
             {
                 if (_hits[i] is not RigidBodyShape s || !_w.ColliderByShape.TryGetValue(s, out var other)) continue;
@@ -77,6 +79,15 @@ internal sealed class TriggerPass
         rt.SendTrigger(e.Trigger.Owner, e.Other, e.Entered);
         if (!e.Trigger.IsLive || !e.Other.IsLive) return;
         rt.SendTrigger(e.Other.Owner, e.Trigger, e.Entered);
+    }
+
+    /// <summary>Where a volume is, kept until it or an object above it moves or changes (it is told, see <see cref="Collider"/>).</summary>
+    private void Place(Collider trig, ColliderState state)
+    {
+        ShapeOf(trig, out var shape, out state.VolumePosition, out state.VolumeOrientation);
+        shape.CalculateBoundingBox(state.VolumeOrientation, state.VolumePosition, out state.VolumeBox);
+        state.VolumeRigidOwner = _w.HostOf(trig.Owner)?.Owner ?? trig.Owner;
+        state.VolumePlaced = true;
     }
 
     /// <summary>The shape and world pose of a trigger volume now.</summary>

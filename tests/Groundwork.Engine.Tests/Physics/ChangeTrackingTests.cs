@@ -71,7 +71,8 @@ public class ChangeTrackingTests
 
     /// <summary>
     /// Random trees built, moved, re-parented, switched off and on and destroyed: every object's count of
-    /// colliders and bodies taking part below it stays true, and every static collider sits where its object is.
+    /// colliders and bodies taking part below it stays true, and every static collider and placed volume sits
+    /// where its object is.
     /// </summary>
     [Fact]
     public void Random_edits_keep_the_world_in_step_with_the_scene()
@@ -135,10 +136,13 @@ public class ChangeTrackingTests
         int own = 0;
         foreach (var c in o.Components)
         {
-            if (c is Collider { State: { AsTrigger: false } s } col)
+            if (c is Collider { State: { } s } col)
             {
                 own++;
-                if (s.StaticBody is { } sb)
+                if (s.AsTrigger && s.VolumePlaced)
+                    Assert.True(Vector3.Distance(s.VolumePosition, o.TransformPoint(col.center)) < 1e-3f,
+                        $"{o.Path}: volume placed at {(Vector3)s.VolumePosition}, its object puts it at {o.TransformPoint(col.center)}");
+                if (!s.AsTrigger && s.StaticBody is { } sb)
                     Assert.True(Vector3.Distance(sb.Position, o.TransformPoint(col.center)) < 1e-3f,
                         $"{o.Path}: static collider at {(Vector3)sb.Position}, its object puts it at {o.TransformPoint(col.center)}");
             }
