@@ -37,10 +37,34 @@ public sealed class Timed : Behaviour
     }
 
     private void Ping() => Note("ping");
+
+    public int Ticks;
+
+    public IEnumerator Blink()
+    {
+        while (true)
+        {
+            Ticks++;
+            yield return Wait.ForSeconds(0.05f);
+        }
+    }
 }
 
 public class RoutineTests
 {
+    [Fact]
+    public void A_routine_waiting_in_a_loop_allocates_nothing()
+    {
+        var (k, t) = Make();
+        t.StartRoutine(t.Blink());
+        k.Frames(30);
+        int before = t.Ticks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        k.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.InRange(t.Ticks - before, 30, 45);
+    }
+
     private static (TestKit, Timed) Make()
     {
         var k = TestKit.New();
