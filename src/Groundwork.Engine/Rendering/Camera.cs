@@ -42,6 +42,9 @@ public sealed class FollowCamera : Behaviour
     public const float KeyZoomPerSecond = 0.8f;
     /// <summary>Orbit with a key held or the stick pushed all the way, degrees per second; height turns at half that.</summary>
     public const float OrbitPerSecond = 120f;
+    /// <summary>Driving on faster than this (m/s) with the look left alone for <see cref="RecentreAfter"/> s swings the camera back behind.</summary>
+    public const float RecentreSpeed = 3f;
+    public const float RecentreAfter = 2f;
     /// <summary>How close to a wall the camera stops, m (it sees past the near plane, not into the wall).</summary>
     public const float WallClearance = 0.35f;
 
@@ -61,6 +64,8 @@ public sealed class FollowCamera : Behaviour
     public bool PulledIn { get; private set; }
 
     private float _pivotY;
+    private Vector3 _lastTarget;
+    private float _idleLook;
     private bool _placed;
     private float _reach = float.PositiveInfinity;
     private DynamicTree.RayCastFilterPre? _solid;
@@ -87,6 +92,7 @@ public sealed class FollowCamera : Behaviour
             zoomIn += input.GetAxis(Input.Axes.CameraZoomStick) * KeyZoomPerSecond * dt;
         }
         Orbit += orbit * Sensitivity;
+        Recentre(orbit != 0f, dt);
         float length = Math.Max(0.01f, offset.Length());
         Zoom = Math.Clamp(Zoom - zoomIn, minDistance / length, maxDistance / length);
 
@@ -144,6 +150,18 @@ public sealed class FollowCamera : Behaviour
                 best = MathF.Min(best, hit.Distance - WallClearance);
         }
         return MathF.Max(MathF.Min(1f, full), best);
+    }
+
+    /// <summary>Once the player drives on without looking round, the view swings back behind the vehicle to show the way ahead.</summary>
+    private void Recentre(bool looked, float dt)
+    {
+        var moved = target!.Position - _lastTarget;
+        _lastTarget = target.Position;
+        float ahead = dt > 0f && _placed ? Vector3.Dot(moved, target.Forward) / dt : 0f;
+        _idleLook = looked || ahead < RecentreSpeed ? 0f : _idleLook + dt;
+        if (_idleLook < RecentreAfter) return;
+        Orbit = (Orbit % 360f + 540f) % 360f - 180f;
+        Orbit -= Orbit * (1f - MathF.Exp(-2f * dt));
     }
 
     private bool Solid(IDynamicTreeProxy proxy) =>

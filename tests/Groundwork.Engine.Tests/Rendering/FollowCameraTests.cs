@@ -94,6 +94,24 @@ public sealed class FollowCameraTests
         Assert.Equal(pitch, cam.Pitch, 1);
     }
 
+    /// <summary>Looked round, then driven on: after a while of not touching the look the view swings back behind; standing still (at work) it stays.</summary>
+    [Theory]
+    [InlineData(6f, 5.0, 0f)]
+    [InlineData(6f, 1.5, 90f)]     // too soon
+    [InlineData(0f, 5.0, 90f)]     // standing at work
+    [InlineData(2f, 5.0, 90f)]     // creeping
+    public void Driving_on_swings_the_view_back_behind_the_vehicle(float speed, double seconds, float orbit)
+    {
+        var (k, cam, target) = Rig();
+        cam.Orbit = 90f;
+        for (double t = 0; t < seconds; t += TestKit.Frame)
+        {
+            target.Position += Vector3.UnitZ * speed * TestKit.Frame;
+            k.Frames(1);
+        }
+        Assert.Equal(orbit, cam.Orbit, 0);
+    }
+
     [Theory]
     [InlineData(1f, false, 0.6f)]
     [InlineData(-1f, false, 1.4f)]
