@@ -22,6 +22,12 @@ public class VehicleRecoveryTests
         for (int level = 1; level <= Ladder.Table.levels.Count; level++)
             foreach (var c in new[] { "edge", "fall", "side", "fence" })
                 data.Add(level, c);
+        // Hung up on each kind of barrier the levels have, not only the fence round them.
+        data.Add(1, "on:StartBarrier");       // concrete road block
+        data.Add(2, "on:FenceN");             // low site fence
+        data.Add(10, "on:Bridge/RailN");      // bridge rail
+        data.Add(12, "on:BarrierS");          // street barrier
+        data.Add(15, "on:Hoarding/PanelW1");  // hoarding panel
         return data;
     }
 
@@ -113,6 +119,22 @@ public class VehicleRecoveryTests
         var body = s.Vehicle.GetComponent<PhysicsBody>()!;
         var walls = new[] { "North", "South", "East", "West" }.Select(n => s.Enclosure.Find(n)!).ToArray();
         var centre = walls.Aggregate(Vector3.Zero, (a, w) => a + w.Position) / 4f;
+        if (@case.StartsWith("on:", StringComparison.Ordinal))
+        {
+            var safe = SettleOnWheels(s);
+            var barrier = s.Root.Find(@case[3..]);
+            Assert.True(barrier != null, $"level {level} has no {@case[3..]}");
+            var box = barrier!.GetComponent<BoxCollider>()!;
+            var middle = barrier.Position + box.center;
+            var along = box.size.X > box.size.Z ? Vector3.UnitX : Vector3.UnitZ;
+            Place(s.Vehicle, middle + Vector3.UnitY * (box.size.Y / 2f + 0.05f), Facing(along));
+            k.Seconds(s.Recovery.stuckSeconds + 0.5);
+            Assert.True(s.Recovery.Offered && Hint(k).ActiveInHierarchy, $"level {level}: no hint hung on {barrier.Name} at {s.Vehicle.Position}, {s.Vehicle.GetComponent<VehicleController>()!.GroundedWheels} wheels down");
+            PressRecover(k);
+            k.Seconds(1.5);
+            AssertBackOnWheels(level, s, safe);
+            return;
+        }
         switch (@case)
         {
             case "edge":
