@@ -75,8 +75,9 @@ internal sealed class DeviceInput : IFrameInput
         // A right-drag that starts on the HUD is not a look around.
         if (IsMouseButtonDown(MouseButton.Right) && !_ui.PointerOverUi)
         {
-            float dx = GetMouseDelta().X;
-            if (dx != 0f) input.SetDeviceAxis(Axes.CameraOrbitDrag, dx * OrbitPerPixel);
+            var d = GetMouseDelta();
+            if (d.X != 0f) input.SetDeviceAxis(Axes.CameraOrbitDrag, d.X * OrbitPerPixel);
+            if (d.Y != 0f) input.SetDeviceAxis(Axes.CameraPitchDrag, d.Y * OrbitPerPixel);
         }
     }
 

@@ -13,4 +13,11 @@ public static class Axes
     public const string CameraZoom = "CameraZoom";
     /// <summary>Camera orbit from a mouse drag, in degrees this frame (read raw, not clamped).</summary>
     public const string CameraOrbitDrag = "CameraOrbitDrag";
+    /// <summary>Camera height from keys, -1..1 (+ looks down more steeply, at a fixed rate, within the camera's limits).</summary>
+    public const string CameraPitch = "CameraPitch";
+    /// <summary>Camera height from a mouse drag, in degrees this frame (read raw; + is steeper).</summary>
+    public const string CameraPitchDrag = "CameraPitchDrag";
+    /// <summary>Camera orbit and zoom from the pad's right stick, -1..1; the camera leaves them alone while a work tool has the stick.</summary>
+    public const string CameraOrbitStick = "CameraOrbitStick";
+    public const string CameraZoomStick = "CameraZoomStick";
 }

@@ -28,7 +28,8 @@ public sealed class WheelSpec
 /// Each wheel is a ray from its mount down the vehicle's up axis: a spring and damper hold the
 /// chassis up, and the tyre's grip, drive and brake act within the friction circle of its load.
 /// Tyre forces act at the height of the centre of mass, so hard cornering slides rather than rolls
-/// a heavy machine over; steering also narrows with speed.
+/// a heavy machine over. Steering narrows with speed so the turn never asks more sideways pull than
+/// <see cref="cornering"/>: at a crawl the full lock turns tight, at speed the machine holds its line instead of sliding.
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
@@ -50,11 +51,10 @@ public sealed class VehicleController : Behaviour
     public float grip = 1.2f;
     /// <summary>Centre of mass in the vehicle root's frame (low for heavy machines).</summary>
     public Vector3 centreOfMass = new(0, 0.3f, 0);
-
-    /// <summary>Braking while coasting, as a fraction of <see cref="brakeForce"/> (engine braking, rolling loss).</summary>
-    private const float CoastBrake = 0.08f;
-    /// <summary>Steering left at top speed, as a fraction of the full angle.</summary>
-    private const float SteerAtTopSpeed = 0.4f;
+    /// <summary>Slowing with no pedal pressed, m/s² (engine braking and rolling loss): letting go stops the machine in a few seconds.</summary>
+    public float coastDeceleration = 3f;
+    /// <summary>The sideways pull the steering may ask for, m/s²; the steering angle is cut at speed to stay within it.</summary>
+    public float cornering = 6f;
 
     public bool ControlEnabled { get => controlEnabled; set => controlEnabled = value; }
 
@@ -138,11 +138,10 @@ public sealed class VehicleController : Behaviour
                 if (speed > 0.3f) brakeShare = -throttle;
                 else drive = -engineForce * -throttle * Taper(reverseSpeed + speed);
             }
-            else brakeShare = CoastBrake;
+            else brakeShare = Math.Clamp(coastDeceleration * _body.mass / MathF.Max(1f, brakeForce), 0f, 1f);
         }
 
-        float steerFade = 1f + (SteerAtTopSpeed - 1f) * Math.Clamp(MathF.Abs(speed) / MathF.Max(0.1f, topSpeed), 0f, 1f);
-        float steerRad = steer * steeringAngle * Euler.Deg2Rad * steerFade;
+        float steerRad = steer * SteerLimit(MathF.Abs(speed));
         var steerRot = Quaternion.CreateFromAxisAngle(up, steerRad);
 
         int grounded = 0, driven = 0;
@@ -175,7 +174,7 @@ public sealed class VehicleController : Behaviour
             float spring = MathF.Max(0f, springStiffness * compression - springDamping * Vector3.Dot(vp, up));
 
             Vector3 n = s.Normal;
-            if (n == Vector3.Zero) n = up;
+            n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : up;
             var dir = wheel.steer ? Vector3.Transform(fwd, steerRot) : fwd;
             dir -= n * Vector3.Dot(dir, n);
             if (dir.LengthSquared() < 1e-8f) continue;
@@ -196,7 +195,8 @@ public sealed class VehicleController : Behaviour
                 jLong *= k; jLat *= k;
             }
 
-            JVector springImpulse = up * (spring * dt);
+            // The ground pushes back along its normal: along the chassis' tilted up axis a nose-down machine would creep forward.
+            JVector springImpulse = n * (spring * dt);
             JVector tyreImpulse = dir * jLong + side * jLat;
             JVector at = contact;
             JVector tyreAt = contact + up * Vector3.Dot(p - contact, up);
@@ -209,6 +209,33 @@ public sealed class VehicleController : Behaviour
             }
         }
         UpdateVisuals(steerRad, speed, dt);
+    }
+
+    /// <summary>
+    /// The largest steering angle at <paramref name="speed"/>, radians: the full lock, cut so that v²·tan(δ)/wheelbase
+    /// (the sideways pull of the turn it asks for) stays within <see cref="cornering"/>.
+    /// </summary>
+    public float SteerLimit(float speed)
+    {
+        float full = steeringAngle * Euler.Deg2Rad;
+        float v2 = speed * speed;
+        if (v2 < 1e-4f || cornering <= 0f) return full;
+        return MathF.Min(full, MathF.Atan(cornering * Wheelbase() / v2));
+    }
+
+    /// <summary>Distance between the steered and the fixed axle, m (2.5 when the wheels do not say).</summary>
+    public float Wheelbase()
+    {
+        float steered = 0f, fixedAxle = 0f;
+        int ns = 0, nf = 0;
+        foreach (var w in wheels)
+        {
+            if (w.steer) { steered += w.position.Z; ns++; }
+            else { fixedAxle += w.position.Z; nf++; }
+        }
+        if (ns == 0 || nf == 0) return 2.5f;
+        float l = MathF.Abs(steered / ns - fixedAxle / nf);
+        return l > 0.1f ? l : 2.5f;
     }
 
     /// <summary>Drive fades out over the last metre per second below a speed limit.</summary>

@@ -18,8 +18,13 @@ public static class DefaultBindings
         b.SetAxis(ToolAxes.ExcavatorHand, "+N -M +Pad.RightShoulder -Pad.LeftShoulder");
         b.SetAxis(ToolAxes.PalletHand, "+R -F +Pad.North -Pad.West");
         b.SetAxis(Axes.CameraOrbit, "+E -Q +Pad.DpadRight -Pad.DpadLeft");
-        // The pad's buttons all work tools already, so only keys zoom.
         b.SetAxis(Axes.CameraZoom, "+Z -X");
+        b.SetAxis(Axes.CameraPitch, "+PageUp -PageDown");
+        // The pad's buttons all work tools, so its right stick orbits and zooms, whenever the vehicle's tool leaves it free.
+        b.SetAxis(Axes.CameraOrbitStick, "+Pad.RightStickX");
+        b.SetAxis(Axes.CameraZoomStick, "+Pad.RightStickY");
+        // B is the one pad button no tool takes.
+        b.SetAxis(core.VehicleRecovery.Axis, "+R +Pad.East");
         b.SetKey(KeyCode.Escape, "Pad.Start");
         b.SetKey(KeyCode.Return, "Pad.Select");
         return b;

@@ -8,11 +8,13 @@ namespace Groundwork.Game.core;
 /// <summary>
 /// Puts the ladder into the gameplay scene while it is built: each row's level file under /Levels, its vehicle
 /// into the vehicle manager's list, its camera under /VehicleCams, its root into the level manager's list, all in
-/// table order. The scene file itself lists no level.
+/// table order, each vehicle with its <see cref="VehicleRecovery"/> and the one put-back hint. The scene file itself lists no level.
 /// </summary>
 public static class LevelLadder
 {
     public const string Scene = "GamePlay";
+    /// <summary>The put-back hint, under the running panel (scenes/...).</summary>
+    public const string RecoveryHint = "gameplay/recovery_hint.yaml";
 
     public static void Assemble(SceneAssembly a)
     {
@@ -37,6 +39,9 @@ public static class LevelLadder
 
         var roots = new List<SceneObject?>();
         foreach (var row in table.levels) roots.Add(a.Include(row.file, levels, row.Place));
+        var inGame = a.Scene.Find("/Canvas/InGame");
+        // A cut-down game (a test's own content) may come without the hint; the put-back works on without it.
+        var hint = inGame != null && a.Content.Exists("scenes/" + RecoveryHint) ? a.Include(RecoveryHint, inGame, where) : null;
         a.WhenResolved(() =>
         {
             for (int i = 0; i < table.levels.Count; i++)
@@ -52,6 +57,8 @@ public static class LevelLadder
                 if (vehicle == null || camera == null) continue;
                 levelManager.Levels.Add(root);
                 vehicleManager.Cars.Add(vehicle);
+                // Every driven vehicle can be put back on its wheels.
+                (vehicle.GetComponent<VehicleRecovery>() ?? vehicle.AddComponent<VehicleRecovery>()).hint ??= hint;
                 camera.SetParent(cams, keepWorldPose: true);
             }
             GameRun.Of(a.Scene.Runtime).Ladder = table;

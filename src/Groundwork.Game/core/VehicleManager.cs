@@ -1,6 +1,7 @@
 using Groundwork.Engine;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
 
 namespace Groundwork.Game.core;
 
@@ -26,6 +27,7 @@ public sealed class VehicleManager : Behaviour
     protected override void OnStart()
     {
         CarId = test ? testID : Preferences.Instance.Level;
+        LevelRun.Begin();
         if (CarId < 1 || CarId > Cars.Count || CarId > VehicleCams.ChildCount)
         {
             Runtime.EngineLog.Error($"vehicle {CarId} does not exist (the game has {Cars.Count}); no vehicle is released");
@@ -37,7 +39,9 @@ public sealed class VehicleManager : Behaviour
     public void startVehicle(SceneObject vehicle)
     {
         // The camera follows the vehicle number, not the vehicle handed in.
-        VehicleCams.GetChild(CarId - 1).SetActive(true);
+        var cam = VehicleCams.GetChild(CarId - 1);
+        cam.SetActive(true);
+        (cam.GetComponent<ChaseCameraFeel>() ?? cam.AddComponent<ChaseCameraFeel>()).vehicle = vehicle;
         VehicleFreezing.Release(vehicle);
         Map.GetComponent<Minimap>()!.Follow(vehicle);
         Controls();

@@ -45,6 +45,13 @@ public sealed class KeyBindingTests
         { ToolAxes.ExcavatorArm, Pad(PadInput.RightStickY, -0.92f), -1f },
         { ToolAxes.ExcavatorHand, Pad(PadInput.LeftShoulder, 1f), -1f },
         { Axes.Throttle, d => { d.PadConnected = false; d.Pad[(int)PadInput.RightTrigger] = 1f; }, 0f }, // a pad that went away
+        { Axes.CameraPitch, Keys(KeyCode.PageDown), -1f },
+        { Axes.CameraOrbitStick, Pad(PadInput.RightStickX, -1f), -1f },
+        { Axes.CameraZoomStick, Pad(PadInput.RightStickY, 0.5f), 0.5f },
+        { Axes.CameraZoom, Pad(PadInput.RightStickY, 1f), 0f },         // the stick zooms through its own axis only
+        { Game.core.VehicleRecovery.Axis, Keys(KeyCode.R), 1f },
+        { Game.core.VehicleRecovery.Axis, Pad(PadInput.East, 1f), 1f },
+        { Game.core.VehicleRecovery.Axis, Pad(PadInput.North, 1f), 0f }, // Y works the forks, not the put-back
     };
 
     [Theory]
