@@ -1,0 +1,90 @@
+using System.Numerics;
+using Groundwork.Engine.Input;
+using Groundwork.Engine.Scene;
+using Groundwork.Game.controls;
+
+namespace Groundwork.Game.hud;
+
+/// <summary>
+/// Whether the running HUD shows the keyboard legend or the mouse's on-screen buttons. The legend is the rule on a
+/// desktop: the cards list each action with its key or pad glyph. The buttons come up when the player takes the
+/// mouse to them (moves the pointer into the lower part of the screen, where the cards are, or clicks) and go again
+/// at the next key or pad input; with "ui.onScreenButtons" set to "true" they stay up. Either way the same hold
+/// controls and axes sit underneath, so a replay, which drives axes, plays the same.
+/// </summary>
+public sealed class HudMode : Behaviour
+{
+    public const string SettingKey = "ui.onScreenButtons";
+
+    /// <summary>The pointer brings the buttons up when it moves into the screen below this share of its height.</summary>
+    public float lowerArea = 0.5f;
+
+    private readonly List<LegendPlace> places = new();
+    private readonly List<SteeringAndButtonsOption> drives = new();
+    private readonly HashSet<KeyCode> keysBefore = new();
+    private readonly HashSet<string> axesBefore = new(StringComparer.Ordinal);
+    private readonly List<string> axesNow = new();
+    private Vector2 pointerBefore;
+    private bool mouse;
+    private bool shown;
+
+    /// <summary>True while the on-screen buttons show, false while the legend does.</summary>
+    public bool Buttons { get; private set; }
+
+    /// <summary>Whether the setting keeps the on-screen buttons up.</summary>
+    public static bool Pinned(Engine.Progress.Settings settings) =>
+        string.Equals(settings.GetString(SettingKey, "false").Trim(), "true", StringComparison.OrdinalIgnoreCase);
+
+    protected override void OnStart()
+    {
+        places.AddRange(Owner.GetComponentsInChildren<LegendPlace>(includeInactive: true));
+        drives.AddRange(Owner.GetComponentsInChildren<SteeringAndButtonsOption>(includeInactive: true));
+        pointerBefore = Runtime.Input.PointerPosition;
+        Buttons = Pinned(Runtime.Settings);
+        Apply();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        var pointer = input.PointerPosition;
+        bool moved = pointer != pointerBefore;
+        pointerBefore = pointer;
+        bool keys = NewKey(input) | NewAxis(input);
+        if (input.PointerPressed || moved && pointer.Y >= Runtime.Ui.ScreenSize.Y * lowerArea) mouse = true;
+        else if (keys) mouse = false;
+        Buttons = mouse || Pinned(Runtime.Settings);
+        if (Buttons != shown) Apply();
+    }
+
+    // A key that went down this frame: the keyboard was used.
+    private bool NewKey(InputState input)
+    {
+        bool any = false;
+        foreach (var k in input.KeysDown) any |= !keysBefore.Contains(k);
+        keysBefore.Clear();
+        foreach (var k in input.KeysDown) keysBefore.Add(k);
+        return any;
+    }
+
+    // A device axis that came on this frame (keys and the pad; a recording plays its axes only). A right-drag
+    // look-around is the mouse's own and does not count.
+    private bool NewAxis(InputState input)
+    {
+        axesNow.Clear();
+        foreach (var kv in input.DeviceAxes)
+            if (kv.Value != 0f && kv.Key != Axes.CameraOrbitDrag) axesNow.Add(kv.Key);
+        bool any = false;
+        foreach (var a in axesNow) any |= !axesBefore.Contains(a);
+        axesBefore.Clear();
+        foreach (var a in axesNow) axesBefore.Add(a);
+        return any;
+    }
+
+    private void Apply()
+    {
+        shown = Buttons;
+        foreach (var p in places) p.Apply(Buttons);
+        foreach (var d in drives) d.ShowControls(Buttons);
+    }
+}
