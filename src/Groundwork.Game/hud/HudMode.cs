@@ -18,6 +18,8 @@ public sealed class HudMode : Behaviour
 
     /// <summary>The pointer brings the buttons up when it moves into the screen below this share of its height.</summary>
     public float lowerArea = 0.5f;
+    /// <summary>Other parts of the scene whose pieces change with the legend too (the levels' own HUD).</summary>
+    public List<SceneObject> alsoUnder = new();
 
     private readonly List<LegendPlace> places = new();
     private readonly List<SteeringAndButtonsOption> drives = new();
@@ -38,6 +40,7 @@ public sealed class HudMode : Behaviour
     protected override void OnStart()
     {
         places.AddRange(Owner.GetComponentsInChildren<LegendPlace>(includeInactive: true));
+        foreach (var o in alsoUnder) places.AddRange(o.GetComponentsInChildren<LegendPlace>(includeInactive: true));
         drives.AddRange(Owner.GetComponentsInChildren<SteeringAndButtonsOption>(includeInactive: true));
         pointerBefore = Runtime.Input.PointerPosition;
         Buttons = Pinned(Runtime.Settings);
