@@ -110,6 +110,8 @@ public sealed class HudModeTests
         var card = Get(k, Cards + "ExcavatorControls").GetComponent<UIRect>()!;
         Assert.Equal("[J][L]", cab.text);
         float keysWidth = card.Rect.Width;
+        var line = Get(k, "/Canvas/InGame/Hint").GetComponent<UIRect>()!;
+        float lineWidth = line.Rect.Width;
 
         var pad = new Pad { RightStickX = 1f };
         k.Rt.RunFrame(TestKit.Frame, pad);
@@ -118,6 +120,9 @@ public sealed class HudModeTests
         Assert.True(k.Rt.Input.UsingPad);
         Assert.Equal("[RS-Left][RS-Right]", cab.text);
         Assert.True(card.Rect.Width > keysWidth, "the card does not widen for the pad's longer glyphs");
+        // The keys line's backing fits the pad's longer line too, inside the screen.
+        Assert.True(line.Rect.Width > lineWidth + 40f, $"the keys line stays {line.Rect.Width} wide for the pad");
+        Assert.True(line.Rect.X >= 0f && line.Rect.Right <= k.Rt.Ui.ScreenSize.X);
         Assert.False(Get(k, Cards + "ExcavatorControls/CabRow/Minus").ActiveInHierarchy);
     }
 
