@@ -23,9 +23,11 @@ public sealed class HudMode : Behaviour
 
     private readonly List<LegendPlace> places = new();
     private readonly List<SteeringAndButtonsOption> drives = new();
-    private readonly HashSet<KeyCode> keysBefore = new();
-    private readonly HashSet<string> axesBefore = new(StringComparer.Ordinal);
-    private readonly List<string> axesNow = new();
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    // The axes the key table drives, and which of them the devices held last frame: read by index, so a frame
+    // allocates nothing.
+    private readonly List<string> axes = new();
+    private bool[] axesBefore = [];
     private Vector2 pointerBefore;
     private bool mouse;
     private bool shown;
@@ -43,6 +45,9 @@ public sealed class HudMode : Behaviour
         foreach (var o in alsoUnder) places.AddRange(o.GetComponentsInChildren<LegendPlace>(includeInactive: true));
         drives.AddRange(Owner.GetComponentsInChildren<SteeringAndButtonsOption>(includeInactive: true));
         pointerBefore = Runtime.Input.PointerPosition;
+        foreach (var a in Runtime.Input.Bindings.AxisNames)
+            if (a != Axes.CameraOrbitDrag) axes.Add(a);
+        axesBefore = new bool[axes.Count];
         Buttons = Pinned(Runtime.Settings);
         Apply();
     }
@@ -61,26 +66,24 @@ public sealed class HudMode : Behaviour
     }
 
     // A key that went down this frame: the keyboard was used.
-    private bool NewKey(InputState input)
+    private static bool NewKey(InputState input)
     {
-        bool any = false;
-        foreach (var k in input.KeysDown) any |= !keysBefore.Contains(k);
-        keysBefore.Clear();
-        foreach (var k in input.KeysDown) keysBefore.Add(k);
-        return any;
+        foreach (var k in AllKeys)
+            if (k != KeyCode.None && input.GetKeyDown(k)) return true;
+        return false;
     }
 
-    // A device axis that came on this frame (keys and the pad; a recording plays its axes only). A right-drag
-    // look-around is the mouse's own and does not count.
+    // A bound axis the devices put on this frame (keys and the pad; a recording plays its axes only). The on-screen
+    // buttons hold axes of their own, which are not the devices'; a right-drag look-around is the mouse's.
     private bool NewAxis(InputState input)
     {
-        axesNow.Clear();
-        foreach (var kv in input.DeviceAxes)
-            if (kv.Value != 0f && kv.Key != Axes.CameraOrbitDrag) axesNow.Add(kv.Key);
         bool any = false;
-        foreach (var a in axesNow) any |= !axesBefore.Contains(a);
-        axesBefore.Clear();
-        foreach (var a in axesNow) axesBefore.Add(a);
+        for (int i = 0; i < axes.Count; i++)
+        {
+            bool on = input.DeviceAxes.TryGetValue(axes[i], out float v) && v != 0f;
+            any |= on && !axesBefore[i];
+            axesBefore[i] = on;
+        }
         return any;
     }
 
