@@ -175,9 +175,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             case "arrow-down": Arrow(center, rad, new Vector2(0, 1), c); break;
             case "arrow-left": Arrow(center, rad, new Vector2(-1, 0), c); break;
             case "arrow-right": Arrow(center, rad, new Vector2(1, 0), c); break;
-            case "star":
-                DrawPoly(center, 5, rad, -90, c);
-                break;
+            case "star": Star(center, rad, c); break;
             default:
                 DrawRectangleRec(R(r), c);
                 break;
@@ -195,6 +193,21 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>A five-pointed star: an inner pentagon with a point on each of its sides.</summary>
+    private static void Star(Vector2 c, float rad, Color col)
+    {
+        float inner = rad * 0.4f;
+        DrawPoly(c, 5, inner, -54f, col);
+        for (int k = 0; k < 5; k++)
+        {
+            float a = (-90f + 72f * k) * MathF.PI / 180f, half = 36f * MathF.PI / 180f;
+            var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+            var l = c + new Vector2(MathF.Cos(a - half), MathF.Sin(a - half)) * inner;
+            var r = c + new Vector2(MathF.Cos(a + half), MathF.Sin(a + half)) * inner;
+            if (Cross(l - tip, r - tip) < 0) DrawTriangle(tip, l, r, col); else DrawTriangle(tip, r, l, col);
+        }
+    }
 
     private void DrawSlider(Slider s, UiRectangle r)
     {

@@ -39,6 +39,7 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 1f;
         Runtime.Audio.Paused = false;
         levelManager ??= Scenes.FindObjectOfType<LevelManager>();
+        LevelRun.Start(Runtime);
         AdmobMediation.Instance?.ShowInterstitial();
         Invoke(nameof(DelayInAds), 3f);
     }
@@ -75,12 +76,23 @@ public sealed class GameManager : Behaviour
         Log.Write("Level Complete");
         var prefs = Preferences.Instance;
         if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock < LevelCount) prefs.LevelUnlock = prefs.LevelUnlock + 1;
+        RecordRun();
         pnGamePlay.SetActive(false);
         pnLevelComplete.SetActive(true);
         if (prefs.Level >= LevelCount) nextButton.SetActive(false);
         yield return Wait.ForSeconds(2f);
         AdmobMediation.Instance?.ShowInterstitial();
         Runtime.Audio.Paused = true;
+    }
+
+    // Before the panel opens, so it shows what this run earned.
+    private void RecordRun()
+    {
+        int level = levelManager?.CurLevel ?? 0;
+        if (level < 1) return;
+        var run = LevelRun.Of(Runtime);
+        int par = GameRun.Of(Runtime).Ladder?.Row(level)?.par ?? 0;
+        run.Result = LevelRecords.Finish(Runtime.Progress, level, par, run.Seconds, run.RecoveriesUsed);
     }
 
     public void GameOver()

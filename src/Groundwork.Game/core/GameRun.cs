@@ -18,7 +18,7 @@ internal sealed class GameRun
     public CompleteRewarded? Rewarded;
     /// <summary>The ladder the gameplay scene was built from.</summary>
     public LevelTable? Ladder;
-    /// <summary>The level being played: what the player used in it.</summary>
+    /// <summary>The level the gameplay scene is playing: its clock and recoveries.</summary>
     public LevelRun? LevelRun;
     /// <summary>Every call into the ad service, in order.</summary>
     public readonly List<string> AdCalls = new();

@@ -49,6 +49,8 @@ public sealed class LevelRow : IPlaced
     /// without one.
     /// </summary>
     public string failingReplay = "";
+    /// <summary>The par time in seconds: finishing within it earns the level's time star (0: no time goal).</summary>
+    public int par;
 
     public DataPlace Place { get; set; }
 }

@@ -27,7 +27,6 @@ public sealed class VehicleManager : Behaviour
     protected override void OnStart()
     {
         CarId = test ? testID : Preferences.Instance.Level;
-        LevelRun.Begin();
         if (CarId < 1 || CarId > Cars.Count || CarId > VehicleCams.ChildCount)
         {
             Runtime.EngineLog.Error($"vehicle {CarId} does not exist (the game has {Cars.Count}); no vehicle is released");

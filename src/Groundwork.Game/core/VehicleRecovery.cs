@@ -99,7 +99,7 @@ public sealed class VehicleRecovery : Behaviour
         _stuckFor = 0f;
         _wellFor = 0f;
         SetOffered(false);
-        LevelRun.Current.RecoveriesUsed++;
+        LevelRun.Current.Recovered();
         Runtime.Log.Write($"Vehicle put back on its wheels at {_olderPos.X:0.0}, {_olderPos.Z:0.0}");
     }
 

@@ -44,6 +44,39 @@ internal static class PlayerVehicle
         _ => null,
     };
 
+    /// <summary>
+    /// Where the part the axis moves stands between its limits, 0 at the end the axis' minus way drives it to and
+    /// 1 at the plus end; the blade (no axis) from lowered (0) to raised (1). Null when the tool has no such part.
+    /// </summary>
+    public static float? Travel(Behaviour tool, string axis)
+    {
+        switch (tool)
+        {
+            case ExcavatorControl c:
+                return axis switch
+                {
+                    ToolAxes.ExcavatorBody => Between(Folded(c.body.LocalEulerAngles.Y), c.minBody, c.maxBody),
+                    ToolAxes.ExcavatorArm => Between(Folded(c.lBow.LocalEulerAngles.X), c.minLBow, c.maxLBow),
+                    ToolAxes.ExcavatorForeArm => Between(Folded(c.arm.LocalEulerAngles.X), c.minArm, c.maxArm),
+                    ToolAxes.ExcavatorHand => Between(Folded(c.hand.LocalEulerAngles.X), c.minHand, c.maxHand),
+                    _ => null,
+                };
+            case MagneticpickerControl m when axis == ToolAxes.ExcavatorArm:
+                return Between(Folded(m.Piston.LocalEulerAngles.X), Folded(m.minPiston), Folded(m.maxPiston));
+            case PalletJack p when axis == ToolAxes.PalletHand:
+                return Between(p.lifter.LocalPosition.Y, p.minHand, p.maxHand);
+            case BuildozerControl b when axis.Length == 0:
+                // Lowering turns the blade towards its max angle.
+                return 1f - Between(Folded(b.hand.LocalEulerAngles.X), b.minHand, b.maxHand);
+            default:
+                return null;
+        }
+    }
+
+    private static float Folded(float a) => a > 180f ? a - 360f : a;
+
+    private static float Between(float v, float min, float max) => max > min ? Math.Clamp((v - min) / (max - min), 0f, 1f) : 0.5f;
+
     /// <summary>An object name as words: "LiftArm" is "Lift arm", "MagneticPicker" is "Magnetic picker".</summary>
     public static string Words(string name)
     {

@@ -12,7 +12,8 @@ namespace Groundwork.Game.Tests.Hud;
 /// <summary>
 /// The running HUD of the real gameplay scene: the work-tool cards fit the level's vehicle, their mouse buttons
 /// hold the axes the keys do and point the way the part goes, the steering choice works, and nothing covers the
-/// minimap, the pause button or the level's own bars and counters, at 1280x720 and at 1920x1080.
+/// minimap, the pause button or the level's own bars and counters, at 1280x720 and at 1920x1080, with the keyboard
+/// legend or the mouse buttons showing.
 /// </summary>
 public sealed class RunningHudTests
 {
@@ -24,8 +25,17 @@ public sealed class RunningHudTests
 
     private static UiRectangle RectOf(SceneObject o) => o.GetComponent<UIRect>()!.Rect;
 
+    /// <summary>The player takes the mouse to the lower half of the screen: the on-screen buttons come up and are laid out.</summary>
+    private static void MouseToTheCards(TestKit k)
+    {
+        k.Rt.Input.PointerPosition = new Vector2(k.Rt.Ui.ScreenSize.X / 2, k.Rt.Ui.ScreenSize.Y - 4);
+        k.Frames(2);
+    }
+
     private static void Press(TestKit k, SceneObject o)
     {
+        if (!o.ActiveInHierarchy) MouseToTheCards(k);
+        Assert.True(o.ActiveInHierarchy, o.Path + " does not show for the mouse");
         k.Rt.Input.PointerPosition = RectOf(o).Center;
         k.Rt.Input.PointerDown = true;
         k.Frames(1);
@@ -77,6 +87,8 @@ public sealed class RunningHudTests
     public void The_arm_card_is_dimmed_and_unlit_until_the_bay_hands_the_arm_over()
     {
         var k = Level(2);
+        k.Rt.Settings.Set(Groundwork.Game.hud.HudMode.SettingKey, "true");   // the buttons stay up while keys are used
+        k.Frames(2);
         var card = Get(k, Cards + "ExcavatorControls");
         var status = card.Find("Waiting")!;
         var boomUp = card.Find("BoomRow/Minus")!;
@@ -231,10 +243,11 @@ public sealed class RunningHudTests
         var map = Get(k, "/Minimap").GetComponent<Minimap>()!;
         var timer = Get(k, "/Canvas/InGame/TimerPanel");
         const string Band = "the level's bars and counters";
-        foreach (var screen in new[] { new Vector2(1280, 720), new Vector2(1920, 1080) })
+        foreach (var (screen, buttons) in new[] { (new Vector2(1280, 720), false), (new Vector2(1920, 1080), false), (new Vector2(1280, 720), true), (new Vector2(1920, 1080), true) })
         {
             k.Rt.Ui.ScreenSize = screen;
-            k.Frames(1);
+            k.Rt.Settings.Set(Groundwork.Game.hud.HudMode.SettingKey, buttons ? "true" : "false");
+            k.Frames(2);
             var items = k.Rt.Ui.Items.Where(Draws).ToList();
             float s = items.First(i => i.Object == pause).Scale;
             // The minimap as the window draws it: its side and margin scale with the height, a 3 px frame round it.
@@ -258,7 +271,7 @@ public sealed class RunningHudTests
                 bool jobClock = it.Object.IsDescendantOf(timer) || it.Object == timer;
                 foreach (var (what, rect) in keepClear)
                     if (!(jobClock && what == Band))
-                        Assert.False(Overlap(r, rect), $"level {level} at {screen}: {it.Object.Path} {r} covers {what} {rect}");
+                        Assert.False(Overlap(r, rect), $"level {level} at {screen} (buttons: {buttons}): {it.Object.Path} {r} covers {what} {rect}");
                 if (it.Text is { } t && t.text.Length > 0) Assert.True(t.fontSize >= 13f, $"{it.Object.Path} is too small to read");
             }
 
