@@ -13,6 +13,7 @@ internal sealed class DeviceInput : IFrameInput
 
     /// <summary>Every keyboard key the game hears, as the input layer names it.</summary>
     internal static readonly (KeyboardKey Ray, KeyCode Key)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRay = Map.GroupBy(m => m.Ray).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly DeviceSnapshot _snap = new();
     private readonly Engine.UI.UiSystem _ui;
 
@@ -47,8 +48,11 @@ internal sealed class DeviceInput : IFrameInput
             // A key that went down and up within one frame still counts as down for that frame.
             if (IsKeyDown(ray) || IsKeyPressed(ray)) _snap.Keys.Add(key);
         }
+        // raylib forgets a key that went down and up within one poll, but its queue of presses keeps it.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (ByRay.TryGetValue((KeyboardKey)k, out var key) && !IsKeyDown((KeyboardKey)k)) _snap.Taps.Add(key);
         // F3, F11 and F12 belong to the window, not to the game.
-        _snap.Keys.Remove(KeyCode.F3); _snap.Keys.Remove(KeyCode.F11); _snap.Keys.Remove(KeyCode.F12);
+        foreach (var own in WindowKeys) { _snap.Keys.Remove(own); _snap.Taps.Remove(own); }
         if (IsGamepadAvailable(0))
         {
             _snap.PadConnected = true;
@@ -79,6 +83,8 @@ internal sealed class DeviceInput : IFrameInput
             if (dx != 0f) input.SetDeviceAxis(Axes.CameraOrbitDrag, dx * OrbitPerPixel);
         }
     }
+
+    private static readonly KeyCode[] WindowKeys = { KeyCode.F3, KeyCode.F11, KeyCode.F12 };
 
     private void Button(PadInput p, GamepadButton b) => _snap.Pad[(int)p] = IsGamepadButtonDown(0, b) ? 1f : 0f;
 
