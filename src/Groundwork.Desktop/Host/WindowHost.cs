@@ -150,9 +150,9 @@ public sealed class WindowHost : IDisposable
         SceneRenderer.Begin3D(pose);
         _scene.Draw(pose);
         SceneRenderer.End3D();
-        _ui.Draw(_rt.Ui);
-        // A full-screen ad covers the map too.
+        // Under the UI: a panel over the game (pause, settings) covers the map as it covers the rest.
         if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
+        _ui.Draw(_rt.Ui);
         if (ShowStats) Stats(w, h);
         if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
         if (_pictureAsked)

@@ -110,7 +110,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             else if (it.Pointer is { key: not KeyCode.None } pe) DrawKeyHint(pe.key, r, it.Scale, ui.ScreenSize.X);
             if (focused != null && it.Object == focused) DrawFocus(r, it.Scale, it.Image?.cornerRadius ?? 0f);
         }
-        DrawNotices(ui.Notices, ui.ScreenSize, UiSystem.ScaleFor(ReferenceCanvas, ui.ScreenSize) * ui.UiScale);
+        DrawNotices(ui.Notices, ui.ScreenSize, ui.LayoutScale(ReferenceCanvas));
     }
 
     private static readonly Canvas ReferenceCanvas = new();

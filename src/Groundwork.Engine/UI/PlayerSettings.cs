@@ -29,7 +29,7 @@ public sealed class SettingDef
     public bool IsNumber => Options == null;
     public bool IsSwitch => Options is ["false", "true"];
 
-    public static string Text(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string Text(float v) => (v == 0f ? 0f : v).ToString("0.###", CultureInfo.InvariantCulture); // never "-0"
 
     /// <summary>The value as it should be stored, or null when the text is not one this setting takes.</summary>
     public string? Normalise(string text)
@@ -84,7 +84,7 @@ public static class PlayerSettings
         SettingDef.Number(DeadZone, Input.InputBindings.DefaultDeadZone, 0.05f, 0.5f),
         SettingDef.Number(CameraSensitivity, 1f, 0.25f, 3f),
         SettingDef.Switch(CameraInvert, false),
-        SettingDef.Choice(UiScale, "1", "0.75", "0.9", "1", "1.1", "1.25", "1.5"),
+        SettingDef.Choice(UiScale, "1", "0.7", "0.8", "0.9", "1"),
         SettingDef.Switch(ShowFrameTime, false),
         SettingDef.Switch(PauseOnFocusLoss, true),
         SettingDef.Switch(AdsEnabled, true),

@@ -103,6 +103,18 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
+    /// The scale a canvas is laid out at: its own for the screen times the player's UI scale, but never so large that
+    /// its reference area would not fit on the screen (a narrow window still shows a whole panel).
+    /// </summary>
+    public float LayoutScale(Canvas c)
+    {
+        var r = c.referenceResolution;
+        float s = ScaleFor(c, ScreenSize) * UiScale;
+        if (r.X <= 0 || r.Y <= 0) return s;
+        return MathF.Min(s, MathF.Min(ScreenSize.X / r.X, ScreenSize.Y / r.Y));
+    }
+
+    /// <summary>
     /// Places an element in its parent's rectangle. Per axis: the anchors pick a span of the parent;
     /// <see cref="UIRect.size"/> is added to that span (so equal anchors give a fixed size and 0..1
     /// anchors with size 0 fill the parent); <see cref="UIRect.position"/> moves the pivot from its
@@ -143,7 +155,7 @@ public sealed partial class UiSystem
         _modalFrom = 0;
         foreach (var c in _canvases)
         {
-            float s = ScaleFor(c, ScreenSize) * UiScale;
+            float s = LayoutScale(c);
             var ch = c.Owner.Children;
             if (c.modal) _modalFrom = _count;
             int root = Add(c.Owner, c, c.wholeScreen || c.Reserves ? screen : inside, s, -1);
@@ -158,7 +170,7 @@ public sealed partial class UiSystem
         foreach (var c in _canvases)
         {
             if (!c.Reserves) continue;
-            float s = ScaleFor(c, ScreenSize) * UiScale;
+            float s = LayoutScale(c);
             top = MathF.Max(top, c.reserveTop * s);
             bottom = MathF.Max(bottom, c.reserveBottom * s);
         }

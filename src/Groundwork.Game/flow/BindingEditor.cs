@@ -9,6 +9,15 @@ namespace Groundwork.Game.flow;
 public sealed record KeyAction(string Name, IReadOnlyList<string> Axes, KeyCode Key = KeyCode.None)
 {
     public bool IsKey => Key != KeyCode.None;
+
+    /// <summary>How one way of it reads: a row labelled "Drive (forward / back)" is "Drive forward" and "Drive back".</summary>
+    public string Way(float sign)
+    {
+        int open = Name.IndexOf('('), slash = Name.IndexOf('/'), close = Name.IndexOf(')');
+        if (IsKey || open < 0 || slash < open || close < slash) return IsKey || sign > 0 ? Name : Name + " (reverse)";
+        var way = sign > 0 ? Name[(open + 1)..slash] : Name[(slash + 1)..close];
+        return Name[..open].Trim() + " " + way.Trim();
+    }
 }
 
 /// <summary>One place of the binding table a player can change: an action, which way (+1 or -1) and the device.</summary>
@@ -109,7 +118,7 @@ public static class BindingEditor
                         var id = (d, Identity(s, sign));
                         if (!users.TryGetValue(id, out var list)) users[id] = list = new();
                         string input = s.Pad is { } p ? InputBindings.PadLabel(p, s.Sign * sign > 0) : InputBindings.KeyLabel(s.Key);
-                        string name = actions[i].IsKey ? actions[i].Name : $"{actions[i].Name} ({(sign > 0 ? "+" : "-")})";
+                        string name = actions[i].Way(sign);
                         if (!list.Exists(u => u.Slot.Action == i && u.Slot.Device == d)) list.Add((new BindingSlot(i, sign, d), name, input));
                     }
         var lines = new List<string>();
