@@ -11,6 +11,7 @@ public sealed partial class UiSystem
     private int _scopeEnd;
     private FocusScope? _scopeComponent;
     private SceneObject? _focus;
+    private bool _focusAsked;
     private KeyCapture? _listening;
     private readonly List<int> _focusables = new();
     private readonly List<KeyCode> _pressed = new();
@@ -22,8 +23,15 @@ public sealed partial class UiSystem
     /// <summary>The focus scope that has the keys now (null while the game has them).</summary>
     public FocusScope? ActiveScope => _scope >= 0 ? _scopeComponent : null;
 
-    /// <summary>Moves the focus to <paramref name="o"/> (a button or widget of the panel on top).</summary>
-    public void Focus(SceneObject? o) => _focus = o;
+    /// <summary>
+    /// Moves the focus to <paramref name="o"/>: a button or widget of the panel on top, or of the panel that comes on
+    /// top next (a closing dialog hands the focus back to the button that opened it).
+    /// </summary>
+    public void Focus(SceneObject? o)
+    {
+        _focus = o;
+        _focusAsked = o != null;
+    }
 
     private bool Focusable(UiItem it) =>
         it.Button is { } b && Reacts(b)
@@ -47,7 +55,10 @@ public sealed partial class UiSystem
         while (end < _count && Within(end, found)) end++;
         _scopeEnd = end;
         for (int i = found + 1; i < end; i++) if (Focusable(_items[i])) _focusables.Add(i);
-        if (was != _scopeComponent || IndexIn(_focus) < 0) _focus = DefaultFocus();
+        // A panel coming on starts at its own first focus, unless the game asked for one of its buttons.
+        bool keep = IndexIn(_focus) >= 0 && (was == _scopeComponent || _focusAsked);
+        if (!keep) _focus = DefaultFocus();
+        _focusAsked = false;
     }
 
     private bool Within(int i, int ancestor)
