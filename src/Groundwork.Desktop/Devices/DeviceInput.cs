@@ -16,6 +16,7 @@ internal sealed class DeviceInput : IFrameInput
     private static readonly Dictionary<KeyboardKey, KeyCode> ByRay = Map.GroupBy(m => m.Ray).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly DeviceSnapshot _snap = new();
     private readonly Engine.UI.UiSystem _ui;
+    private readonly RawClicks? _rawClicks = RawClicks.Open();
 
     public DeviceInput(Engine.UI.UiSystem ui) { _ui = ui; }
 
@@ -71,6 +72,12 @@ internal sealed class DeviceInput : IFrameInput
             Button(PadInput.DpadLeft, GamepadButton.LeftFaceLeft); Button(PadInput.DpadRight, GamepadButton.LeftFaceRight);
             Button(PadInput.Start, GamepadButton.MiddleRight); Button(PadInput.Select, GamepadButton.MiddleLeft);
         }
+        // A click that went down and up since the last frame: raylib saw nothing, the server's raw events did.
+        var (down, up) = _rawClicks?.Read() ?? (0, 0);
+        bool seen = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left);
+        var at = GetMousePosition();
+        if (!seen && down > 0 && up > 0 && IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < GetScreenWidth() && at.Y < GetScreenHeight())
+            _snap.PointerTapped = true;
         input.Bindings.Apply(_snap, input);
 
         input.PointerPosition = GetMousePosition();

@@ -183,21 +183,38 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawTextEx(FontFor(size), text, new Vector2(box.X + padX, box.Y + padY), size, Spacing, new Color(29, 29, 29, 255));
             y += box.Height + 6f * scale;
         }
-        float bottom = screen.Y - 90f * scale;
+        float bottom = screen.Y - 28f * scale;
         var toasts = n.Toasts;
+        float maxW = MathF.Min(screen.X - 40f, 900f * scale) - 2 * padX;
         for (int i = toasts.Count - 1; i >= 0; i--)
         {
             var (text, left) = toasts[i];
             byte a = (byte)(Math.Clamp(left / 0.4f, 0f, 1f) * 255f);
-            float maxW = MathF.Min(screen.X - 40f, 900f * scale);
-            var m = MeasureTextEx(FontFor(size), text, size, Spacing);
-            float s = m.X > maxW - 2 * padX ? size * (maxW - 2 * padX) / m.X : size;
-            m = MeasureTextEx(FontFor(s), text, s, Spacing);
-            var box = new Rectangle(MathF.Round((screen.X - m.X) * 0.5f - padX), MathF.Round(bottom - m.Y - 2 * padY), MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
-            DrawRectangleRounded(box, 0.4f, 8, new Color((byte)13, (byte)17, (byte)23, (byte)(a * 0.88f)));
-            DrawTextEx(FontFor(s), text, new Vector2(box.X + padX, box.Y + padY), s, Spacing, new Color((byte)255, (byte)255, (byte)255, a));
+            // A long toast (an address) breaks into lines rather than shrinking out of reading.
+            var lines = Wrap(text, size, maxW);
+            float lineH = size * 1.2f, width = 0f;
+            foreach (var l in lines) width = MathF.Max(width, MeasureTextEx(FontFor(size), l, size, Spacing).X);
+            float h = lineH * lines.Count;
+            var box = new Rectangle(MathF.Round((screen.X - width) * 0.5f - padX), MathF.Round(bottom - h - 2 * padY), MathF.Round(width + 2 * padX), MathF.Round(h + 2 * padY));
+            DrawRectangleRounded(box, 0.3f, 8, new Color((byte)13, (byte)17, (byte)23, (byte)(a * 0.88f)));
+            for (int k = 0; k < lines.Count; k++)
+                DrawTextEx(FontFor(size), lines[k], new Vector2(box.X + padX, box.Y + padY + k * lineH), size, Spacing, new Color((byte)255, (byte)255, (byte)255, a));
             bottom = box.Y - 8f * scale;
         }
+    }
+
+    private List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(FontFor(size), next, size, Spacing).X > width) { lines.Add(line.ToString()); line.Clear().Append(word); }
+            else line.Clear().Append(next);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines;
     }
 
     private static Rectangle R(UiRectangle r) => new(r.X, r.Y, r.Width, r.Height);

@@ -58,7 +58,7 @@ public sealed class AppServices
         _rt.MainThread.Post(() =>
         {
             _rt.EngineLog.Warn($"could not open {uri}: {why}");
-            _rt.Ui.Notices.Toast($"Could not open a browser ({why}). The address: {uri.AbsoluteUri}", 10f);
+            _rt.Ui.Notices.Toast($"Could not open a web browser. The address: {uri.AbsoluteUri}", 10f);
         });
     }
 

@@ -58,10 +58,16 @@ public sealed class MainMenuUI : Behaviour
     public void btn_More_Fun()
     {
         PlaySound();
-        AdmobMediation.Instance?.MoreFun();
+        // Without the ad service (a run started at the menu) the page opens all the same.
+        if (AdmobMediation.Instance is { } ads) ads.MoreFun();
+        else WebPages.Open(Runtime, WebPages.MoreGames(Runtime, null));
     }
 
-    public void btn_rate_Now() => AdmobMediation.Instance?.RateUs();
+    public void btn_rate_Now()
+    {
+        if (AdmobMediation.Instance is { } ads) ads.RateUs();
+        else WebPages.Open(Runtime, WebPages.StorePage(Runtime));
+    }
 
     public void PrivacyPolicy() => WebPages.Open(Runtime, WebPages.PrivacyPolicy(Runtime));
 

@@ -109,12 +109,14 @@ public sealed class IntroAndFeedbackTests
     // What the player sees for a web link: the address always shows, and a failure says so.
     [Theory]
     [InlineData("https://example.com/privacy", "ok", "Opening https://example.com/privacy")]
-    [InlineData("https://example.com/privacy", "throws", "Could not open a browser (no xdg-open). The address: https://example.com/privacy")]
+    [InlineData("https://example.com/privacy", "throws", "Could not open a web browser. The address: https://example.com/privacy")]
     [InlineData("https://example.com/privacy", "none", "The address: https://example.com/privacy")]
     [InlineData("file:///etc/passwd", "ok", "not a web address")]
     public void A_web_link_says_on_screen_what_became_of_it(string address, string opener, string shown)
     {
         var kit = TestKit.New();
+        var log = new StringWriter();
+        kit.Rt.EngineLog.Output = log;
         var opened = new List<Uri>();
         kit.Rt.App.Opener = opener switch
         {
@@ -133,7 +135,8 @@ public sealed class IntroAndFeedbackTests
             t.Start();
             t.Join();
             kit.Frames(1);
-            Assert.Contains(kit.Rt.Ui.Notices.Toasts, x => x.Text.Contains("status 3") && x.Text.Contains(address));
+            Assert.Contains(kit.Rt.Ui.Notices.Toasts, x => x.Text.StartsWith("Could not open", StringComparison.Ordinal) && x.Text.Contains(address));
+            Assert.Contains("status 3", log.ToString());
         }
         // Toasts go by themselves, on the unscaled clock.
         kit.Rt.Clock.TimeScale = 0f;
