@@ -49,9 +49,8 @@ internal sealed class DeviceInput : IFrameInput
             // A key that went down and up within one frame still counts as down for that frame.
             if (IsKeyDown(ray) || IsKeyPressed(ray)) _snap.Keys.Add(key);
         }
-        // raylib forgets a key that went down and up within one poll, but its queue of presses keeps it.
-        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-            if (ByRay.TryGetValue((KeyboardKey)k, out var key) && !IsKeyDown((KeyboardKey)k)) _snap.Taps.Add(key);
+        foreach (var k in _presses)
+            if (ByRay.TryGetValue(k, out var key) && !IsKeyDown(k)) _snap.Taps.Add(key);
         // F3, F11 and F12 belong to the window, not to the game.
         foreach (var own in WindowKeys) { _snap.Keys.Remove(own); _snap.Taps.Remove(own); }
         if (IsGamepadAvailable(0))
@@ -90,6 +89,22 @@ internal sealed class DeviceInput : IFrameInput
             if (dx != 0f) input.SetDeviceAxis(Axes.CameraOrbitDrag, dx * OrbitPerPixel);
         }
     }
+
+    private readonly HashSet<KeyboardKey> _presses = new();
+
+    /// <summary>
+    /// Takes raylib's queue of key presses since the last frame: a key that went down and up within one poll is
+    /// forgotten by its key state but kept there. The window calls it once a frame, before its own keys and the
+    /// frame's input read it.
+    /// </summary>
+    public void DrainPresses()
+    {
+        _presses.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _presses.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down since the last frame, held still or already let go.</summary>
+    public bool Pressed(KeyboardKey k) => IsKeyPressed(k) || _presses.Contains(k);
 
     private static readonly KeyCode[] WindowKeys = { KeyCode.F3, KeyCode.F11, KeyCode.F12 };
 

@@ -114,14 +114,15 @@ public sealed class WindowHost : IDisposable
 
     private void WindowKeys()
     {
+        _devices.DrainPresses();
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        if (_devices.Pressed(KeyboardKey.F11) || (alt && _devices.Pressed(KeyboardKey.Enter)))
         {
             if (_driver.Player == null) _display.ToggleFullScreen(); else ToggleBorderlessWindowed();
         }
-        if (IsKeyPressed(KeyboardKey.F3))
+        if (_devices.Pressed(KeyboardKey.F3))
             Engine.UI.PlayerSettings.Set(_rt.Settings, Engine.UI.PlayerSettings.ShowFrameTime, ShowStats ? "false" : "true");
-        _pictureAsked |= IsKeyPressed(KeyboardKey.F12);
+        _pictureAsked |= _devices.Pressed(KeyboardKey.F12);
     }
 
     private bool ShowStats => Engine.UI.PlayerSettings.GetBool(_rt.Settings, Engine.UI.PlayerSettings.ShowFrameTime);
@@ -171,7 +172,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// The F3 panel, bottom left (the pause and job buttons have the top left, the map the top right): the frame time
+    /// The F3 panel, top right under the map (the pause and job buttons have the top left, the HUD the bottom): the frame time
     /// and the frames a second both from the same measured frames, the memory, and what the renderer drew.
     /// </summary>
     private void Stats(int w, int h)
@@ -181,7 +182,7 @@ public sealed class WindowHost : IDisposable
         var (ms, fps) = _frameStats.Average();
         long managed = GC.GetTotalMemory(false) >> 20;
         long process = Environment.WorkingSet >> 20;
-        var box = new Rectangle(12f * scale, h - 12f * scale - 3 * line - 2 * pad, 360f * scale, 3 * line + 2 * pad);
+        var box = new Rectangle(w - 422f * scale, 224f * scale, 410f * scale, 3 * line + 2 * pad);
         DrawRectangleRounded(box, 0.15f, 6, new Raylib_cs.Color(0, 0, 0, 170));
         float x = box.X + pad, y = box.Y + pad;
         DrawTextEx(_ui.Font, $"{ms:0.00} ms   {fps:0} fps", new Vector2(x, y), size * 1.15f, 1, Raylib_cs.Color.White);

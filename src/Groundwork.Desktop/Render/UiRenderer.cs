@@ -183,7 +183,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawTextEx(FontFor(size), text, new Vector2(box.X + padX, box.Y + padY), size, Spacing, new Color(29, 29, 29, 255));
             y += box.Height + 6f * scale;
         }
-        float bottom = screen.Y - 28f * scale;
+        float bottom = screen.Y - 64f * scale; // above the HUD's key line
         var toasts = n.Toasts;
         float maxW = MathF.Min(screen.X - 40f, 900f * scale) - 2 * padX;
         for (int i = toasts.Count - 1; i >= 0; i--)

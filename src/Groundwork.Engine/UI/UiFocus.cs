@@ -162,6 +162,8 @@ public sealed partial class UiSystem
             else if (Nearest(at, way) is var next && next >= 0) _focus = _items[next].Object;
         }
         bool confirm = input.KeyPressed(KeyCode.Return) || input.PadPressed(PadInput.South);
+        // Down and Enter in one frame (quick fingers, a slow frame): Enter presses where the focus went.
+        at = IndexIn(_focus);
         if (!confirm || at < 0) return false;
         var f = _items[at];
         if (f.Button is { } b) b.Click();

@@ -150,7 +150,7 @@ public sealed class SettingsScreen : Behaviour
             var c = o.AddComponent<Choice>();
             var values = def.Options!;
             c.options = values.Select((v, i) => i < row.names.Count ? row.names[i] : v).ToList();
-            _refresh.Add(() => c.index = Math.Max(0, values.ToList().IndexOf(PlayerSettings.Get(settings, row.setting))));
+            _refresh.Add(() => c.index = Math.Max(0, values.ToList().IndexOf(Shown(row.setting))));
             c.Changed += x => Change(row.setting, values[x.index]);
         }
         else
@@ -182,6 +182,19 @@ public sealed class SettingsScreen : Behaviour
                 Change(row.setting, SettingDef.Text(Math.Clamp(v, def.Min, def.Max)), save: false);
             };
         }
+    }
+
+    /// <summary>What a choice shows: the setting, or for a resolution the file does not name, the window's own size.</summary>
+    private string Shown(string key)
+    {
+        var s = Runtime.Settings;
+        if (key == PlayerSettings.Resolution && !s.Has(key))
+        {
+            var size = Runtime.Ui.ScreenSize;
+            var own = $"{(int)size.X}x{(int)size.Y}";
+            if (PlayerSettings.Def(key).Normalise(own) is { } known) return known;
+        }
+        return PlayerSettings.Get(s, key);
     }
 
     private void Change(string key, string value, bool save = true)

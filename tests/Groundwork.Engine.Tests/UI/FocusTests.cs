@@ -101,6 +101,17 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_move_and_Enter_in_the_same_frame_press_where_the_focus_went()
+    {
+        var (kit, dev, log) = Start();
+        dev.TapBetweenFrames(KeyCode.DownArrow);
+        dev.TapBetweenFrames(KeyCode.Return);
+        dev.Step();
+        Assert.Equal("Bottom", Focused(kit));
+        Assert.Equal(new[] { "down bottom" }, log);
+    }
+
+    [Fact]
     public void Left_and_right_step_a_focused_choice_round_its_options()
     {
         var (kit, dev, _) = Start();
