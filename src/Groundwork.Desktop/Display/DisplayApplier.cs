@@ -66,9 +66,10 @@ internal sealed class DisplayApplier
                 w = Math.Min(w, Math.Max(320, GetMonitorWidth(m)));
                 h = Math.Min(h, Math.Max(240, GetMonitorHeight(m)));
                 SetWindowSize(w, h);
+                SetWindowPosition(Math.Max(0, (GetMonitorWidth(m) - w) / 2), Math.Max(0, (GetMonitorHeight(m) - h) / 2));
                 break;
         }
-        _rt.EngineLog.Info($"window: {mode} {GetScreenWidth()}x{GetScreenHeight()}");
+        _rt.EngineLog.Info($"window: {mode}, {res}");
     }
 
     private static void Pace(bool vsync, string cap)

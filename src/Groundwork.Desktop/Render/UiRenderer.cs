@@ -183,6 +183,14 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawTextEx(FontFor(size), text, new Vector2(box.X + padX, box.Y + padY), size, Spacing, new Color(29, 29, 29, 255));
             y += box.Height + 6f * scale;
         }
+        if (n.Hint is { Length: > 0 } hint)
+        {
+            float hs = MathF.Max(9f, 18f * scale);
+            var m = MeasureTextEx(FontFor(hs), hint, hs, Spacing);
+            var box = new Rectangle(MathF.Round(screen.X - m.X - 2 * padX - 24f * scale), MathF.Round(screen.Y - m.Y - 2 * padY - 24f * scale), MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
+            DrawRectangleRounded(box, 0.4f, 8, new Color(13, 17, 23, 170));
+            DrawTextEx(FontFor(hs), hint, new Vector2(box.X + padX, box.Y + padY), hs, Spacing, new Color(216, 221, 226, 255));
+        }
         float bottom = screen.Y - 64f * scale; // above the HUD's key line
         var toasts = n.Toasts;
         float maxW = MathF.Min(screen.X - 40f, 900f * scale) - 2 * padX;

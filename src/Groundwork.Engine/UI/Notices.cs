@@ -17,6 +17,9 @@ public sealed class Notices
     /// <summary>The badges showing, by what set them.</summary>
     public IReadOnlyDictionary<string, string> Badges => _badges;
 
+    /// <summary>A quiet line in the bottom right corner while it applies ("Press any key to skip"); null for none.</summary>
+    public string? Hint { get; set; }
+
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; the same text again restarts its time.</summary>
     public void Toast(string text, float seconds = DefaultSeconds)
     {

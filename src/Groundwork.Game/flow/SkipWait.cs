@@ -17,7 +17,7 @@ internal static class SkipWait
     {
         var rt = owner.Owner.Scene!.Runtime;
         double end = rt.Clock.Time + seconds;
-        rt.Ui.Notices.Badge("skip", "Press any key to skip");
+        rt.Ui.Notices.Hint = "Press any key to skip";
         try
         {
             while (rt.Clock.Time + 1e-6 < end)
@@ -26,6 +26,6 @@ internal static class SkipWait
                 if (rt.Input.AnyPressed) yield break;
             }
         }
-        finally { rt.Ui.Notices.Badge("skip", null); }
+        finally { rt.Ui.Notices.Hint = null; }
     }
 }

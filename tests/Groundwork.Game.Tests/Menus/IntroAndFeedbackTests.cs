@@ -15,12 +15,12 @@ public sealed class IntroAndFeedbackTests
     /// Plays the boot from its start, pressing Space at <paramref name="pressAt"/> seconds on the boot and again on the
     /// splash; the times the splash and the menu came, and whether the app-open ad was asked for before the splash.
     /// </summary>
-    private static (double Splash, double Menu, bool AdFirst) Boot(bool startedBefore, double pressAt)
+    private static (double Splash, double Menu, bool AdFirst, bool Hinted) Boot(bool startedBefore, double pressAt)
     {
         var kit = TestKit.FromContent("Boot", setUp: rt => { if (startedBefore) rt.Settings.Set(PlayerSettings.StartedBefore, "true"); });
         var dev = new FakeDevice(kit.Rt);
         double splash = -1, menu = -1, sceneStart = 0;
-        bool adFirst = false, pressed = false;
+        bool adFirst = false, pressed = false, hinted = false;
         string last = "Boot";
         while (kit.Rt.Clock.UnscaledTime < 20 && menu < 0)
         {
@@ -28,6 +28,7 @@ public sealed class IntroAndFeedbackTests
             if (!pressed && t - sceneStart >= pressAt) { dev.Hold(KeyCode.Space); pressed = true; }
             else dev.Release(KeyCode.Space);
             dev.Step();
+            hinted |= kit.Rt.Ui.Notices.Hint != null;
             var now = kit.Rt.Scenes.Current.Name;
             if (now == last) continue;
             sceneStart = kit.Rt.Clock.UnscaledTime;
@@ -36,7 +37,8 @@ public sealed class IntroAndFeedbackTests
             if (now == "MainMenu") menu = sceneStart;
             last = now;
         }
-        return (splash, menu, adFirst);
+        Assert.Null(kit.Rt.Ui.Notices.Hint); // gone with the waits
+        return (splash, menu, adFirst, hinted);
     }
 
     // The boot is 5 s, the app-open ad's point and 1 s more (the boot scene has that switch on), then the 5 s splash.
@@ -46,7 +48,8 @@ public sealed class IntroAndFeedbackTests
     [InlineData(true, 30.0, 6.0, 11.0)]   // nothing pressed: the waits run their course
     public void The_intro_can_be_skipped_only_once_the_game_has_been_started_before(bool startedBefore, double pressAt, double splash, double menu)
     {
-        var (s, m, adFirst) = Boot(startedBefore, pressAt);
+        var (s, m, adFirst, hinted) = Boot(startedBefore, pressAt);
+        Assert.Equal(startedBefore, hinted);
         Assert.Equal(splash, s, 1);
         Assert.Equal(menu, m, 1);
         Assert.True(adFirst);
