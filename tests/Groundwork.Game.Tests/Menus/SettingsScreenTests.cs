@@ -76,6 +76,44 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_key_and_a_pad_button_rebound_on_the_screen_drive_after_a_fresh_start()
+    {
+        var (rt, dev) = StartAtMenu();
+        var screen = Screen(rt);
+        screen.Open();
+        screen.ShowTab(3);
+        dev.Step();
+        var row = rt.Scenes.FindByPath("/Settings/Card/PageKeys")!.Children.First(r => r.ChildCount > 0 && r.Children[0].GetComponent<Text>()!.text.StartsWith("Drive", StringComparison.Ordinal));
+        var boxes = row.Children.Select(c => c.GetComponent<KeyCapture>()).OfType<KeyCapture>().ToList();
+        Assert.Equal(4, boxes.Count); // keys forward, back; pad forward, back
+        rt.Ui.Focus(boxes[0].Owner);
+        dev.Step();
+        dev.Press(KeyCode.Return);
+        dev.Press(KeyCode.T);
+        rt.Ui.Focus(boxes[2].Owner);
+        dev.Step();
+        dev.Press(KeyCode.Return);
+        dev.Push(PadInput.North);
+        Assert.Equal("T / Up", boxes[0].display);
+        Assert.Equal("Y / LS-Up", boxes[2].display);
+        dev.Press(KeyCode.Escape);
+        Assert.False(rt.Scenes.FindByPath("/Settings")!.ActiveSelf);
+
+        var (again, dev2) = StartAtMenu();
+        dev2.Hold(KeyCode.T);
+        dev2.Step();
+        Assert.Equal(1f, again.Input.GetAxis(Axes.Throttle));
+        dev2.Release(KeyCode.T);
+        dev2.Hold(KeyCode.W);
+        dev2.Step();
+        Assert.Equal(0f, again.Input.GetAxis(Axes.Throttle));
+        dev2.Release(KeyCode.W);
+        dev2.Pad(PadInput.North, 1f);
+        dev2.Step();
+        Assert.Equal(1f, again.Input.GetAxis(Axes.Throttle));
+    }
+
+    [Fact]
     public void A_corrupt_entry_is_reported_and_defaulted_alone_and_stays_in_the_file()
     {
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """
