@@ -31,15 +31,17 @@ internal sealed class DisplayApplier
     public void Update()
     {
         var s = _rt.Settings;
-        string? Read(string key) => s.Has(key) ? PlayerSettings.Get(s, key) : null;
-        string? mode = Read(PlayerSettings.WindowMode), res = Read(PlayerSettings.Resolution);
-        string? vsync = Read(PlayerSettings.VSync), cap = Read(PlayerSettings.FrameCap);
+        string? mode = Read(s, PlayerSettings.WindowMode), res = Read(s, PlayerSettings.Resolution);
+        string? vsync = Read(s, PlayerSettings.VSync), cap = Read(s, PlayerSettings.FrameCap);
         if ((mode != null || res != null) && (mode != _mode || res != _resolution))
             Window(mode ?? CurrentMode(), res ?? PlayerSettings.Get(s, PlayerSettings.Resolution));
         if ((vsync != null || cap != null) && (vsync != _vsync || cap != _cap))
             Pace((vsync ?? PlayerSettings.Get(s, PlayerSettings.VSync)) == "true", cap ?? PlayerSettings.Get(s, PlayerSettings.FrameCap));
         (_mode, _resolution, _vsync, _cap) = (mode, res, vsync, cap);
     }
+
+    /// <summary>The setting as the file has it, or null when the file does not name it (a look-up, nothing made).</summary>
+    private static string? Read(Engine.Progress.Settings s, string key) => s.Has(key) ? PlayerSettings.Get(s, key) : null;
 
     private static (int W, int H) Size(string res)
     {

@@ -175,8 +175,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         float size = MathF.Max(10f, 20f * scale), padX = 16f * scale, padY = 8f * scale;
         float y = 64f * scale;
-        foreach (var (_, text) in n.Badges)
+        var badges = n.Badges;
+        for (int i = 0; i < badges.Count; i++)
         {
+            var text = badges[i].Text;
             var m = MeasureTextEx(FontFor(size), text, size, Spacing);
             var box = new Rectangle(MathF.Round((screen.X - m.X) * 0.5f - padX), y, MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
             DrawRectangleRounded(box, 0.5f, 8, new Color(242, 183, 5, 235));

@@ -10,12 +10,20 @@ public sealed class Notices
     public const float DefaultSeconds = 4f;
 
     private readonly List<(string Text, float Left)> _toasts = new();
-    private readonly SortedDictionary<string, string> _badges = new(StringComparer.Ordinal);
+    // A list, kept in the order the badges came: drawing walks it every frame without making anything.
+    private readonly List<(string Owner, string Text)> _badges = new();
 
     /// <summary>The toasts showing, oldest first.</summary>
     public IReadOnlyList<(string Text, float Left)> Toasts => _toasts;
-    /// <summary>The badges showing, by what set them.</summary>
-    public IReadOnlyDictionary<string, string> Badges => _badges;
+    /// <summary>The badges showing, with what set them, in the order they came.</summary>
+    public IReadOnlyList<(string Owner, string Text)> Badges => _badges;
+
+    /// <summary>The badge <paramref name="owner"/> shows, or null.</summary>
+    public string? BadgeOf(string owner)
+    {
+        foreach (var (o, t) in _badges) if (o == owner) return t;
+        return null;
+    }
 
     /// <summary>A quiet line in the bottom right corner while it applies ("Press any key to skip"); null for none.</summary>
     public string? Hint { get; set; }
@@ -35,8 +43,10 @@ public sealed class Notices
     /// <summary>Shows a badge for <paramref name="owner"/>, or takes it away with null.</summary>
     public void Badge(string owner, string? text)
     {
-        if (text == null) _badges.Remove(owner);
-        else _badges[owner] = text;
+        int at = _badges.FindIndex(b => b.Owner == owner);
+        if (text == null) { if (at >= 0) _badges.RemoveAt(at); }
+        else if (at >= 0) _badges[at] = (owner, text);
+        else _badges.Add((owner, text));
     }
 
     internal void Tick(float unscaledSeconds)

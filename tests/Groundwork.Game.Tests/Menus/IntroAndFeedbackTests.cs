@@ -95,7 +95,7 @@ public sealed class IntroAndFeedbackTests
     {
         var kit = TestKit.FromYaml("scene: Test\nobjects:\n  - { name: Keys, components: [KeyPressPaused] }\n");
         var dev = new FakeDevice(kit.Rt);
-        string? Badge() => kit.Rt.Ui.Notices.Badges.TryGetValue(KeyPressPaused.Badge, out var b) ? b : null;
+        string? Badge() => kit.Rt.Ui.Notices.BadgeOf(KeyPressPaused.Badge);
         dev.Press(KeyCode.Alpha7);
         Assert.Equal("Stopped", Badge());
         dev.Press(KeyCode.Alpha9);
