@@ -49,7 +49,6 @@ public static class Program
         var ads = replay != null || options.Record != null ? AdsChoice.Absent : options.NoAds ? AdsChoice.Off : null;
         var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate(), ads);
         using var log = RunLog.Open(rt, options.DataDir);
-        rt.Input.Bindings.ApplySettings(settings, rt.EngineLog.Warn);
         if (replay == null && !settings.Has(InputBindings.AxisPrefix + Axes.Throttle))
         {
             // First run: write the table and the ads switch out so players find them to edit.
@@ -81,7 +80,7 @@ public static class Program
         }
 
         // Only a player at the window opens web pages; runs without one and replays never start a browser.
-        if (!options.Headless && replay == null) rt.App.Opener = BrowserOpener.Open;
+        if (!options.Headless && replay == null) rt.App.Opener = uri => BrowserOpener.Open(uri, why => rt.App.OpenFailed(uri, why));
 
         // Without a replay or a time limit a headless run would never end.
         double? quitAfter = options.QuitAfter ?? (options.Headless && replay == null ? 60 : null);

@@ -13,8 +13,10 @@ internal sealed class DeviceInput : IFrameInput
 
     /// <summary>Every keyboard key the game hears, as the input layer names it.</summary>
     internal static readonly (KeyboardKey Ray, KeyCode Key)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRay = Map.GroupBy(m => m.Ray).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly DeviceSnapshot _snap = new();
     private readonly Engine.UI.UiSystem _ui;
+    private readonly RawClicks? _rawClicks = RawClicks.Open();
 
     public DeviceInput(Engine.UI.UiSystem ui) { _ui = ui; }
 
@@ -47,8 +49,10 @@ internal sealed class DeviceInput : IFrameInput
             // A key that went down and up within one frame still counts as down for that frame.
             if (IsKeyDown(ray) || IsKeyPressed(ray)) _snap.Keys.Add(key);
         }
+        foreach (var k in _presses)
+            if (ByRay.TryGetValue(k, out var key) && !IsKeyDown(k)) _snap.Taps.Add(key);
         // F3, F11 and F12 belong to the window, not to the game.
-        _snap.Keys.Remove(KeyCode.F3); _snap.Keys.Remove(KeyCode.F11); _snap.Keys.Remove(KeyCode.F12);
+        foreach (var own in WindowKeys) { _snap.Keys.Remove(own); _snap.Taps.Remove(own); }
         if (IsGamepadAvailable(0))
         {
             _snap.PadConnected = true;
@@ -67,6 +71,12 @@ internal sealed class DeviceInput : IFrameInput
             Button(PadInput.DpadLeft, GamepadButton.LeftFaceLeft); Button(PadInput.DpadRight, GamepadButton.LeftFaceRight);
             Button(PadInput.Start, GamepadButton.MiddleRight); Button(PadInput.Select, GamepadButton.MiddleLeft);
         }
+        // A click that went down and up since the last frame: raylib saw nothing, the server's raw events did.
+        var (down, up) = _rawClicks?.Read() ?? (0, 0);
+        bool seen = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left);
+        var at = GetMousePosition();
+        if (!seen && down > 0 && up > 0 && IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < GetScreenWidth() && at.Y < GetScreenHeight())
+            _snap.PointerTapped = true;
         input.Bindings.Apply(_snap, input);
 
         input.PointerPosition = GetMousePosition();
@@ -80,6 +90,24 @@ internal sealed class DeviceInput : IFrameInput
             if (d.Y != 0f) input.SetDeviceAxis(Axes.CameraPitchDrag, d.Y * OrbitPerPixel);
         }
     }
+
+    private readonly HashSet<KeyboardKey> _presses = new();
+
+    /// <summary>
+    /// Takes raylib's queue of key presses since the last frame: a key that went down and up within one poll is
+    /// forgotten by its key state but kept there. The window calls it once a frame, before its own keys and the
+    /// frame's input read it.
+    /// </summary>
+    public void DrainPresses()
+    {
+        _presses.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _presses.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down since the last frame, held still or already let go.</summary>
+    public bool Pressed(KeyboardKey k) => IsKeyPressed(k) || _presses.Contains(k);
+
+    private static readonly KeyCode[] WindowKeys = { KeyCode.F3, KeyCode.F11, KeyCode.F12 };
 
     private void Button(PadInput p, GamepadButton b) => _snap.Pad[(int)p] = IsGamepadButtonDown(0, b) ? 1f : 0f;
 

@@ -17,8 +17,20 @@ public static class BrowserOpener
         return psi;
     }
 
-    public static void Open(Uri address)
+    /// <summary>
+    /// Starts the opener; <paramref name="failed"/> hears, from a worker thread, when it could not start or gave up
+    /// (xdg-open exits non-zero when no browser is set up).
+    /// </summary>
+    public static void Open(Uri address, Action<string> failed)
     {
-        using var p = Process.Start(StartInfoFor(address));
+        var p = Process.Start(StartInfoFor(address)) ?? throw new InvalidOperationException("the opener did not start");
+        Task.Run(() =>
+        {
+            using (p)
+            {
+                if (!p.WaitForExit(30_000)) return;
+                if (p.ExitCode != 0) failed($"{p.StartInfo.FileName} exited with status {p.ExitCode}");
+            }
+        });
     }
 }

@@ -26,7 +26,7 @@ public sealed class RunDriver
     /// <summary>Replays and recordings keep their own clock and inputs, so the window's focus must not reach the game.</summary>
     public bool Deterministic => Player != null || _rt.Recorder != null;
 
-    public bool Done => (Player?.Finished ?? false) || (QuitAfter is { } q && _rt.Clock.UnscaledTime + 1e-9 >= q);
+    public bool Done => (Player?.Finished ?? false) || (QuitAfter is { } q && _rt.Clock.UnscaledTime + 1e-9 >= q) || _rt.App.QuitRequested;
 
     /// <summary>Runs a frame of <paramref name="seconds"/> with the devices' input (a replay uses its own durations and input).</summary>
     public void Frame(float seconds, IFrameInput? devices)

@@ -28,12 +28,11 @@ public sealed class WindowHost : IDisposable
     private MinimapRenderer _minimap = null!;
     private AudioOutput? _audio;
     private readonly DeviceInput _devices;
-    private bool _stats;
     private bool _appPaused;
+    private Display.DisplayApplier _display = null!;
+    private readonly Display.FrameStats _frameStats = new();
     private bool _open;
     private bool _pictureAsked;
-    private readonly float[] _frameTimes = new float[120];
-    private int _frameIndex;
 
     public WindowHost(Runtime rt, RunDriver driver, WindowSettings ws)
     {
@@ -70,6 +69,7 @@ public sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
+        _display = new Display.DisplayApplier(_rt);
         if (_ws.Audio) _audio = new AudioOutput(ReadClips(), m => _rt.EngineLog.Info(m));
     }
 
@@ -93,10 +93,13 @@ public sealed class WindowHost : IDisposable
         while (!WindowShouldClose())
         {
             float dt = first ? Engine.Timing.Clock.NominalFrame : GetFrameTime();
+            if (!first) _frameStats.Add(dt);
             first = false;
             if (!(dt > 0f)) dt = Engine.Timing.Clock.NominalFrame;
             if (dt > 0.1f) dt = 0.1f; // a stall (a drag of the window) must not fling the physics
             WindowKeys();
+            // A replay keeps the window it was recorded in.
+            if (_driver.Player == null) _display.Update();
             Focus();
             if (_driver.Player == null) _rt.Ui.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             _driver.Frame(dt, _devices);
@@ -111,15 +114,23 @@ public sealed class WindowHost : IDisposable
 
     private void WindowKeys()
     {
+        _devices.DrainPresses();
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F3)) _stats = !_stats;
-        _pictureAsked |= IsKeyPressed(KeyboardKey.F12);
+        if (_devices.Pressed(KeyboardKey.F11) || (alt && _devices.Pressed(KeyboardKey.Enter)))
+        {
+            if (_driver.Player == null) _display.ToggleFullScreen(); else ToggleBorderlessWindowed();
+        }
+        if (_devices.Pressed(KeyboardKey.F3))
+            Engine.UI.PlayerSettings.Set(_rt.Settings, Engine.UI.PlayerSettings.ShowFrameTime, ShowStats ? "false" : "true");
+        _pictureAsked |= _devices.Pressed(KeyboardKey.F12);
     }
+
+    private bool ShowStats => Engine.UI.PlayerSettings.GetBool(_rt.Settings, Engine.UI.PlayerSettings.ShowFrameTime);
 
     private void Focus()
     {
-        bool paused = !IsWindowFocused() || IsWindowMinimized();
+        // Minimised always holds the game; only losing the focus is the player's choice.
+        bool paused = IsWindowMinimized() || !IsWindowFocused() && Engine.UI.PlayerSettings.GetBool(_rt.Settings, Engine.UI.PlayerSettings.PauseOnFocusLoss);
         if (paused == _appPaused) return;
         _appPaused = paused;
         if (!_driver.Deterministic) _rt.SetApplicationPaused(paused);
@@ -140,31 +151,43 @@ public sealed class WindowHost : IDisposable
         SceneRenderer.Begin3D(pose);
         _scene.Draw(pose);
         SceneRenderer.End3D();
-        _ui.Draw(_rt.Ui);
-        // A full-screen ad covers the map too.
+        // Under the UI: a panel over the game (pause, settings) covers the map as it covers the rest.
         if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
-        if (_stats) Stats(dt);
+        _ui.Draw(_rt.Ui);
+        if (ShowStats) Stats(w, h);
         if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
         if (_pictureAsked)
         {
             _pictureAsked = false;
             var path = Screenshots.NewPicturePath();
-            if (Screenshots.Save(path)) _rt.EngineLog.Info("screenshot saved to " + path);
+            bool saved;
+            try { saved = Screenshots.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { saved = false; }
+            if (saved) _rt.EngineLog.Info("screenshot saved to " + path);
             else _rt.EngineLog.Error("could not save a screenshot to " + path);
+            // The toast comes into the next picture, never this one.
+            _rt.Ui.Notices.Toast(saved ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
         }
         EndDrawing();
     }
 
-    private void Stats(float dt)
+    /// <summary>
+    /// The F3 panel, top right under the map (the pause and job buttons have the top left, the HUD the bottom): the frame time
+    /// and the frames a second both from the same measured frames, the memory, and what the renderer drew.
+    /// </summary>
+    private void Stats(int w, int h)
     {
-        _frameTimes[_frameIndex++ % _frameTimes.Length] = dt;
-        int n = Math.Min(_frameIndex, _frameTimes.Length);
-        float sum = 0;
-        for (int i = 0; i < n; i++) sum += _frameTimes[i];
-        float avg = n > 0 ? sum / n : dt;
-        DrawRectangle(8, 8, 330, 58, new Raylib_cs.Color(0, 0, 0, 160));
-        DrawTextEx(_ui.Font, $"{avg * 1000f:0.00} ms  {GetFPS()} fps", new Vector2(16, 12), 22, 1, Raylib_cs.Color.White);
-        DrawTextEx(_ui.Font, $"{_scene.Drawn} drawn  {_scene.Culled} culled  {_scene.DrawCalls} calls", new Vector2(16, 38), 18, 1, Raylib_cs.Color.White);
+        float scale = MathF.Max(0.75f, h / 720f);
+        float size = 18f * scale, line = 22f * scale, pad = 8f * scale;
+        var (ms, fps) = _frameStats.Average();
+        long managed = GC.GetTotalMemory(false) >> 20;
+        long process = Environment.WorkingSet >> 20;
+        var box = new Rectangle(w - 422f * scale, 224f * scale, 410f * scale, 3 * line + 2 * pad);
+        DrawRectangleRounded(box, 0.15f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        float x = box.X + pad, y = box.Y + pad;
+        DrawTextEx(_ui.Font, $"{ms:0.00} ms   {fps:0} fps", new Vector2(x, y), size * 1.15f, 1, Raylib_cs.Color.White);
+        DrawTextEx(_ui.Font, $"memory {managed} MB managed, {process} MB in all", new Vector2(x, y + line), size, 1, Raylib_cs.Color.White);
+        DrawTextEx(_ui.Font, $"{_scene.Drawn} drawn  {_scene.Culled} culled  {_scene.DrawCalls} calls", new Vector2(x, y + 2 * line), size, 1, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -91,16 +91,140 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(UiSystem ui)
     {
         int n = ui.ItemCount;
+        var focused = ui.Focused;
+        // The panel that has the keys shows their caps; a panel under it does not promise keys it will not take.
+        var scope = ui.ActiveScope?.Owner;
+        int keysFrom = 0;
+        if (scope != null) for (int i = 0; i < n; i++) if (ui.Item(i).Object == scope) { keysFrom = i; break; }
         for (int i = 0; i < n; i++)
         {
             var it = ui.Item(i);
             var r = it.Rect;
             if (it.Slider is { } sl) DrawSlider(sl, r);
             if (it.Image is { IsActiveAndEnabled: true } img) DrawImage(img, r, it.Button);
+            if (it.Toggle is { IsActiveAndEnabled: true } tg) DrawToggle(tg, r);
+            if (it.Choice is { IsActiveAndEnabled: true } ch) DrawChoice(ch, r, it.Scale);
+            if (it.Capture is { IsActiveAndEnabled: true } kc) DrawCapture(kc, r, it.Scale);
             if (it.Text is { IsActiveAndEnabled: true } txt) DrawText(txt, r, it.Scale);
-            if (it.Button is { key: not KeyCode.None } b) DrawKeyHint(b.key, r, it.Scale, ui.ScreenSize.X);
+            if (it.Button is { key: not KeyCode.None } b && i >= keysFrom) DrawKeyHint(b.key, r, it.Scale, ui.ScreenSize.X);
             else if (it.Pointer is { key: not KeyCode.None } pe) DrawKeyHint(pe.key, r, it.Scale, ui.ScreenSize.X);
+            if (focused != null && it.Object == focused) DrawFocus(r, it.Scale, it.Image?.cornerRadius ?? 0f);
         }
+        DrawNotices(ui.Notices, ui.ScreenSize, ui.LayoutScale(ReferenceCanvas));
+    }
+
+    private static readonly Canvas ReferenceCanvas = new();
+
+    // ---- the focus and the widgets ----
+
+    private static readonly Color FocusRing = new(242, 183, 5, 255);
+
+    /// <summary>A ring outside the focused element, in the menus' yellow with a dark edge so it reads on yellow buttons too.</summary>
+    private static void DrawFocus(UiRectangle r, float scale, float corner)
+    {
+        float pad = MathF.Max(3f, 5f * scale), w = MathF.Max(2f, 3f * scale);
+        var outer = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round(Rectangle q, float c) => Math.Clamp((c * scale + pad) * 2f / MathF.Max(1f, MathF.Min(q.Width, q.Height)), 0f, 1f);
+        DrawRectangleRoundedLinesEx(new Rectangle(outer.X - w, outer.Y - w, outer.Width + 2 * w, outer.Height + 2 * w), round(outer, corner + 3f), 8, w, new Color(13, 17, 23, 220));
+        DrawRectangleRoundedLinesEx(outer, round(outer, corner), 8, w, FocusRing);
+    }
+
+    private static void DrawToggle(Toggle t, UiRectangle r)
+    {
+        var track = (t.isOn ? t.onColor : t.offColor).ToRay();
+        if (!t.interactable) track = track with { A = 120 };
+        DrawRectangleRounded(R(r), 1f, 12, track);
+        float knob = r.Height * 0.38f;
+        float x = t.isOn ? r.Right - r.Height * 0.5f : r.X + r.Height * 0.5f;
+        DrawCircleV(new Vector2(x, r.Center.Y), knob, new Color(250, 250, 250, 255));
+    }
+
+    private void DrawChoice(Choice c, UiRectangle r, float scale)
+    {
+        float size = MathF.Max(8f, 22f * scale);
+        var col = c.interactable ? new Color(232, 236, 239, 255) : new Color(150, 156, 162, 255);
+        float arrow = r.Height * 0.22f;
+        Arrow(new Vector2(r.X + r.Height * 0.45f, r.Center.Y), arrow, new Vector2(-1, 0), col);
+        Arrow(new Vector2(r.Right - r.Height * 0.45f, r.Center.Y), arrow, new Vector2(1, 0), col);
+        CentredText(c.Current, r, size, col);
+    }
+
+    private void DrawCapture(KeyCapture k, UiRectangle r, float scale)
+    {
+        var face = k.Listening ? new Color(242, 183, 5, 255) : !k.interactable ? new Color(43, 50, 59, 255) : k.conflict ? new Color(120, 52, 40, 255) : new Color(58, 64, 72, 255);
+        DrawRectangleRounded(R(r), 0.3f, 6, face);
+        var ink = k.Listening ? new Color(29, 29, 29, 255) : k.interactable ? new Color(236, 239, 242, 255) : new Color(140, 148, 156, 255);
+        var text = k.Listening ? (k.device == CaptureDevice.Pad ? "Press a button" : "Press a key") : k.display;
+        CentredText(text, r, MathF.Max(8f, 17f * scale), ink);
+    }
+
+    private void CentredText(string text, UiRectangle r, float size, Color col)
+    {
+        if (text.Length == 0) return;
+        var f = FontFor(size);
+        var m = MeasureTextEx(f, text, size, Spacing);
+        // Squeezed rather than spilling out of its box.
+        if (m.X > r.Width * 0.8f) { size *= r.Width * 0.8f / m.X; m = MeasureTextEx(f, text, size, Spacing); }
+        DrawTextEx(f, text, new Vector2(MathF.Round(r.Center.X - m.X * 0.5f), MathF.Round(r.Center.Y - m.Y * 0.5f)), size, Spacing, col);
+    }
+
+    // ---- toasts and badges ----
+
+    /// <summary>Badges top centre (a state that lasts), toasts bottom centre (what just happened), on a dark backing.</summary>
+    private void DrawNotices(Notices n, Vector2 screen, float scale)
+    {
+        float size = MathF.Max(10f, 20f * scale), padX = 16f * scale, padY = 8f * scale;
+        float y = 64f * scale;
+        var badges = n.Badges;
+        for (int i = 0; i < badges.Count; i++)
+        {
+            var text = badges[i].Text;
+            var m = MeasureTextEx(FontFor(size), text, size, Spacing);
+            var box = new Rectangle(MathF.Round((screen.X - m.X) * 0.5f - padX), y, MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
+            DrawRectangleRounded(box, 0.5f, 8, new Color(242, 183, 5, 235));
+            DrawTextEx(FontFor(size), text, new Vector2(box.X + padX, box.Y + padY), size, Spacing, new Color(29, 29, 29, 255));
+            y += box.Height + 6f * scale;
+        }
+        if (n.Hint is { Length: > 0 } hint)
+        {
+            float hs = MathF.Max(9f, 18f * scale);
+            var m = MeasureTextEx(FontFor(hs), hint, hs, Spacing);
+            var box = new Rectangle(MathF.Round(screen.X - m.X - 2 * padX - 24f * scale), MathF.Round(screen.Y - m.Y - 2 * padY - 24f * scale), MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
+            DrawRectangleRounded(box, 0.4f, 8, new Color(13, 17, 23, 170));
+            DrawTextEx(FontFor(hs), hint, new Vector2(box.X + padX, box.Y + padY), hs, Spacing, new Color(216, 221, 226, 255));
+        }
+        float bottom = screen.Y - 64f * scale; // above the HUD's key line
+        var toasts = n.Toasts;
+        float maxW = MathF.Min(screen.X - 40f, 900f * scale) - 2 * padX;
+        for (int i = toasts.Count - 1; i >= 0; i--)
+        {
+            var (text, left) = toasts[i];
+            byte a = (byte)(Math.Clamp(left / 0.4f, 0f, 1f) * 255f);
+            // A long toast (an address) breaks into lines rather than shrinking out of reading.
+            var lines = Wrap(text, size, maxW);
+            float lineH = size * 1.2f, width = 0f;
+            foreach (var l in lines) width = MathF.Max(width, MeasureTextEx(FontFor(size), l, size, Spacing).X);
+            float h = lineH * lines.Count;
+            var box = new Rectangle(MathF.Round((screen.X - width) * 0.5f - padX), MathF.Round(bottom - h - 2 * padY), MathF.Round(width + 2 * padX), MathF.Round(h + 2 * padY));
+            DrawRectangleRounded(box, 0.3f, 8, new Color((byte)13, (byte)17, (byte)23, (byte)(a * 0.88f)));
+            for (int k = 0; k < lines.Count; k++)
+                DrawTextEx(FontFor(size), lines[k], new Vector2(box.X + padX, box.Y + padY + k * lineH), size, Spacing, new Color((byte)255, (byte)255, (byte)255, a));
+            bottom = box.Y - 8f * scale;
+        }
+    }
+
+    private List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(FontFor(size), next, size, Spacing).X > width) { lines.Add(line.ToString()); line.Clear().Append(word); }
+            else line.Clear().Append(next);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines;
     }
 
     private static Rectangle R(UiRectangle r) => new(r.X, r.Y, r.Width, r.Height);

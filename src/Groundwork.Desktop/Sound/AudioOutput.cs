@@ -81,7 +81,7 @@ internal sealed unsafe class AudioOutput : IDisposable
                 v.Clip = src.clip.Name;
                 v.PlayCount = 0;
             }
-            SetSoundVolume(v.Sound, Math.Clamp(src.volume, 0f, 1f));
+            SetSoundVolume(v.Sound, Math.Clamp(audio.VolumeOf(src), 0f, 1f));
             SetSoundPitch(v.Sound, Math.Clamp(src.pitch, 0.1f, 4f));
             if (audio.Silent)
             {

@@ -34,11 +34,36 @@ public sealed class AppServices
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             _rt.EngineLog.Warn($"not opening '{address}': only absolute http or https addresses are opened");
+            _rt.Ui.Notices.Toast($"That link is not a web address, so it was not opened: {address}");
             return false;
         }
         Opened.Add(uri);
-        try { Opener?.Invoke(uri); }
-        catch (Exception e) { _rt.EngineLog.Warn($"could not open {uri}: {e.Message}"); }
+        // Whatever happens, the player sees the address: a browser that never comes up is no silent button.
+        if (Opener == null) { OpenFailed(uri, "no web browser can be started from here"); return true; }
+        try
+        {
+            Opener(uri);
+            _rt.Ui.Notices.Toast("Opening " + uri.AbsoluteUri + " in your browser");
+        }
+        catch (Exception e) { OpenFailed(uri, e.Message); }
         return true;
     }
+
+    /// <summary>
+    /// The browser could not open <paramref name="uri"/>: the log and the screen say so and show the address to type
+    /// in by hand. Safe from any thread (the opener may find out late); the message shows at the next frame's start.
+    /// </summary>
+    public void OpenFailed(Uri uri, string why)
+    {
+        _rt.MainThread.Post(() =>
+        {
+            _rt.EngineLog.Warn($"could not open {uri}: {why}");
+            _rt.Ui.Notices.Toast($"Could not open a web browser. The address: {uri.AbsoluteUri}", 10f);
+        });
+    }
+
+    /// <summary>The player asked to leave the game (the main menu's Quit, confirmed): the host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
 }

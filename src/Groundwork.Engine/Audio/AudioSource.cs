@@ -10,6 +10,8 @@ public sealed class AudioSource : Component
     public bool playOnStart;
     public float volume = 1f;
     public float pitch = 1f;
+    /// <summary>A vehicle's engine: it follows the engine volume rather than the effects one.</summary>
+    public bool isEngine;
 
     public bool IsPlaying { get; private set; }
     /// <summary>Counts plays, so the host can restart a one-shot that is played again.</summary>

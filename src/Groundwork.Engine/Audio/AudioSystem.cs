@@ -12,6 +12,13 @@ public sealed class AudioSystem
     /// <summary>Nothing is heard: the game paused the sound, or something covers the game.</summary>
     public bool Silent => Paused || Held;
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>The engines' hum, under the master volume.</summary>
+    public float EngineVolume { get; set; } = 1f;
+    /// <summary>Every other sound (clicks, loads, alarms), under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>How loud a source plays before the master volume: its own volume on its kind's.</summary>
+    public float VolumeOf(AudioSource s) => s.volume * (s.isEngine ? EngineVolume : EffectsVolume);
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>Every play, by clip name, in order (tests read it).</summary>

@@ -25,6 +25,7 @@ public sealed class EngineSound : Behaviour
         _source.clip = new AudioClip(clipName);
         _source.loop = true;
         _source.volume = 0f;
+        _source.isEngine = true;
     }
 
     protected internal override void OnFrame()

@@ -18,6 +18,10 @@ public sealed class DeviceSnapshot
 
     /// <summary>Physical keys held.</summary>
     public HashSet<KeyCode> Keys { get; } = new();
+    /// <summary>Keys that went down and up again since the last reading (the device's queue of presses).</summary>
+    public HashSet<KeyCode> Taps { get; } = new();
+    /// <summary>The pointer went down and up again since the last reading.</summary>
+    public bool PointerTapped { get; set; }
     /// <summary>Pad values by <see cref="PadInput"/>: sticks -1..1, triggers and buttons 0..1.</summary>
     public float[] Pad { get; } = new float[PadInputCount];
     public bool PadConnected { get; set; }
@@ -25,6 +29,8 @@ public sealed class DeviceSnapshot
     public void Clear()
     {
         Keys.Clear();
+        Taps.Clear();
+        PointerTapped = false;
         Array.Clear(Pad);
         PadConnected = false;
     }
@@ -68,8 +74,11 @@ public sealed class InputBindings
 {
     public const string AxisPrefix = "input.axis.";
     public const string KeyPrefix = "input.key.";
-    /// <summary>Stick deflection below this reads as rest.</summary>
-    public const float DeadZone = 0.15f;
+    /// <summary>Stick deflection below this reads as rest, unless the player sets their own.</summary>
+    public const float DefaultDeadZone = 0.15f;
+
+    /// <summary>Stick deflection below this reads as rest (the settings' "input.deadzone").</summary>
+    public float DeadZone { get; set; } = DefaultDeadZone;
 
     private readonly List<(string Name, List<BindingSource> Sources)> _axes = new();
     private readonly List<(KeyCode Key, List<BindingSource> Sources)> _keys = new();
@@ -204,7 +213,7 @@ public sealed class InputBindings
         _ => p.ToString(),
     };
 
-    private static float PadValue(DeviceSnapshot d, PadInput p)
+    private float PadValue(DeviceSnapshot d, PadInput p)
     {
         if (!d.PadConnected) return 0f;
         float v = d.Pad[(int)p];
@@ -217,6 +226,9 @@ public sealed class InputBindings
         input.NoteDevices(devices);
         input.ClearDeviceAxes();
         input.ReleaseKeys();
+        input.SwallowCombos(devices.Keys, devices.Taps);
+        foreach (var k in devices.Taps) input.Tap(k);
+        if (devices.PointerTapped) input.TapPointer();
         foreach (var (name, sources) in _axes)
         {
             float keys = 0f, pad = 0f;

@@ -23,6 +23,15 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _pendingTaps = new();
     private readonly HashSet<KeyCode> _frameTaps = new();
     private bool _framePointer, _prevFramePointer;
+    // A click that went down and up between two frames: pressed and released in the next one.
+    private bool _pendingPointerTap, _framePointerTap;
+    // Keys that went down while Ctrl or Alt was held: a combination is never a plain key, until it is let go.
+    private readonly HashSet<KeyCode> _swallowed = new();
+    private readonly List<KeyCode> _scratch = new();
+    // The pad as the frame's writer left it, as the running frame sees it and as the frame before saw it.
+    private readonly float[] _padWritten = new float[DeviceSnapshot.PadInputCount];
+    private readonly float[] _padFrame = new float[DeviceSnapshot.PadInputCount];
+    private readonly float[] _padPrevFrame = new float[DeviceSnapshot.PadInputCount];
     // What the frame's writer saw touched; the frame's start turns it into the device used last.
     private bool _keysTouched, _padTouched;
     private readonly float[] _padBefore = new float[DeviceSnapshot.PadInputCount];
@@ -38,10 +47,10 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
-    /// <summary>True in the frame in which the pointer went down.</summary>
-    public bool PointerPressed => _framePointer && !_prevFramePointer;
-    /// <summary>True in the frame in which the pointer was let go.</summary>
-    public bool PointerReleased => !_framePointer && _prevFramePointer;
+    /// <summary>True in the frame in which the pointer went down (or went down and up since the frame before).</summary>
+    public bool PointerPressed => _framePointer && !_prevFramePointer || _framePointerTap;
+    /// <summary>True in the frame in which the pointer was let go (a click shorter than a frame is both).</summary>
+    public bool PointerReleased => !_framePointer && (_prevFramePointer || _framePointerTap);
     public float ScrollDelta { get => _held ? 0f : _scroll; set => _scroll = value; }
 
     /// <summary>The wheel as the frame's writer set it, held or not (recordings keep what the devices did).</summary>
@@ -116,6 +125,63 @@ public sealed class InputState
     /// <summary>A press that went down and up between two frames still counts as pressed in the next one.</summary>
     public void Tap(KeyCode key) => _pendingTaps.Add(key);
 
+    /// <summary>A click that went down and up between two frames: the next frame sees it pressed and released.</summary>
+    public void TapPointer() => _pendingPointerTap = true;
+
+    /// <summary>True while Ctrl or Alt is held: what is pressed with them is a combination, not a key of its own.</summary>
+    public bool ModifierHeld =>
+        _down.Contains(KeyCode.LeftControl) || _down.Contains(KeyCode.RightControl) || _down.Contains(KeyCode.LeftAlt) || _down.Contains(KeyCode.RightAlt);
+
+    private static bool IsModifier(KeyCode k) => k is >= KeyCode.RightShift and <= KeyCode.LeftAlt;
+
+    /// <summary>
+    /// Takes the keys of a combination (Alt+Enter, Ctrl+S) out of what the devices show: a key that goes down while
+    /// Ctrl or Alt is held stays out until it is let go, so letting go of the modifier first is no press either.
+    /// </summary>
+    internal void SwallowCombos(HashSet<KeyCode> keys, HashSet<KeyCode> taps)
+    {
+        bool combo = keys.Contains(KeyCode.LeftControl) || keys.Contains(KeyCode.RightControl) || keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt);
+        _scratch.Clear();
+        foreach (var k in _swallowed) if (!keys.Contains(k)) _scratch.Add(k);
+        foreach (var k in _scratch) _swallowed.Remove(k);
+        if (combo)
+        {
+            // Keys already held before the modifier went down (driving with W) go on as they were.
+            foreach (var k in keys) if (!IsModifier(k) && !_down.Contains(k)) _swallowed.Add(k);
+            foreach (var k in taps) if (!IsModifier(k)) _swallowed.Add(k);
+            taps.Clear();
+        }
+        foreach (var k in _swallowed) { keys.Remove(k); taps.Remove(k); }
+    }
+
+    /// <summary>
+    /// True in the frame in which any key, the pointer or the pad's A or Start went down (what skips a wait). The
+    /// modifiers alone do not count, nor anything while the game is held under a cover.
+    /// </summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            if (_held) return false;
+            foreach (var k in _frameDown) if (!_prevFrameDown.Contains(k) && !IsModifier(k)) return true;
+            return _frameTaps.Count > 0 || PointerPressed || PadPressed(PadInput.South) || PadPressed(PadInput.Start);
+        }
+    }
+
+    /// <summary>The pad input's value this frame (0 without a pad): sticks -1..1, triggers and buttons 0..1.</summary>
+    public float PadValue(PadInput p) => _padFrame[(int)p];
+
+    /// <summary>True in the frame in which the pad input was pushed past half way (<paramref name="sign"/> picks a stick's way).</summary>
+    public bool PadPressed(PadInput p, float sign = 1f) => _padFrame[(int)p] * sign > 0.5f && !(_padPrevFrame[(int)p] * sign > 0.5f);
+
+    /// <summary>The keys that went down this frame (taps included), in no order: what a key-capture box takes.</summary>
+    internal void PressedKeys(List<KeyCode> into)
+    {
+        into.Clear();
+        foreach (var k in _frameDown) if (!_prevFrameDown.Contains(k)) into.Add(k);
+        foreach (var k in _frameTaps) if (!into.Contains(k)) into.Add(k);
+    }
+
     /// <summary>
     /// What the devices show this frame, for <see cref="UsingPad"/>: any key held is the keyboard, and a pad input
     /// beyond the dead zone that moved since the last reading is the pad, so a worn stick resting a little off centre
@@ -124,12 +190,14 @@ public sealed class InputState
     internal void NoteDevices(DeviceSnapshot devices)
     {
         if (devices.Keys.Count > 0) _keysTouched = true;
+        if (devices.PointerTapped) _keysTouched = true;
         var pad = devices.Pad;
         for (int i = 0; i < pad.Length; i++)
         {
             float v = devices.PadConnected ? pad[i] : 0f;
-            if (MathF.Abs(v) >= InputBindings.DeadZone && v != _padBefore[i]) _padTouched = true;
+            if (MathF.Abs(v) >= Bindings.DeadZone && v != _padBefore[i]) _padTouched = true;
             _padBefore[i] = v;
+            _padWritten[i] = MathF.Abs(v) >= Bindings.DeadZone ? v : 0f;
         }
     }
 
@@ -149,6 +217,10 @@ public sealed class InputState
         _pendingTaps.Clear();
         _prevFramePointer = _framePointer;
         _framePointer = PointerDown;
+        _framePointerTap = _pendingPointerTap;
+        _pendingPointerTap = false;
+        Array.Copy(_padFrame, _padPrevFrame, _padFrame.Length);
+        Array.Copy(_padWritten, _padFrame, _padFrame.Length);
         NoteLastDevice();
     }
 

@@ -43,6 +43,8 @@ public sealed class UIRect : Component
 
     /// <summary>Where the last layout put the element, in screen pixels.</summary>
     public UiRectangle Rect { get; internal set; }
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+    protected internal override void OnDisable() => Runtime.Ui.Invalidate();
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
@@ -62,6 +64,8 @@ public sealed class Image : Component
     public Material material = new() { color = Color.Clear };
 
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+    protected internal override void OnDisable() => Runtime.Ui.Invalidate();
 }
 
 public enum TextAlign { Left, Center, Right }
@@ -74,6 +78,8 @@ public sealed class Text : Component
     public Color color = Color.White;
     public TextAlign align = TextAlign.Center;
     public bool bold;
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+    protected internal override void OnDisable() => Runtime.Ui.Invalidate();
 }
 
 /// <summary>A clickable button. Disabled (its switch off) it shows but does not react; not interactable it greys out.</summary>
@@ -101,6 +107,8 @@ public sealed class Button : Component
         Hooks.InvokeAll(onClick);
         Clicked?.Invoke();
     }
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+    protected internal override void OnDisable() => Runtime.Ui.Invalidate();
 }
 
 /// <summary>A slider from 0 to 1.</summary>
@@ -113,8 +121,13 @@ public sealed class Slider : Component
     public Color trackColor = new(0.2f, 0.2f, 0.2f, 0.8f);
     public Color handleColor = Color.White;
     public bool vertical;
+    /// <summary>How far one press of left or right moves it.</summary>
+    public float step = 0.05f;
 
     public bool Dragging { get; internal set; }
+
+    /// <summary>Raised after the hooks whenever the value changes.</summary>
+    public event Action<Slider>? Changed;
 
     public float Value
     {
@@ -125,8 +138,11 @@ public sealed class Slider : Component
             if (v == this.value) return;
             this.value = v;
             Hooks.InvokeAll(onValueChanged);
+            Changed?.Invoke(this);
         }
     }
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+    protected internal override void OnDisable() => Runtime.Ui.Invalidate();
 }
 
 /// <summary>Pointer down and up on a UI element (hold buttons), and an axis held while it is down.</summary>
@@ -158,5 +174,11 @@ public sealed class PointerEvents : Component
         Hooks.InvokeAll(onPointerUp);
     }
 
-    protected internal override void OnDisable() => PointerUp();
+    protected internal override void OnEnable() => Runtime.Ui.Invalidate();
+
+    protected internal override void OnDisable()
+    {
+        PointerUp();
+        Runtime.Ui.Invalidate();
+    }
 }

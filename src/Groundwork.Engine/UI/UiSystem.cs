@@ -28,17 +28,23 @@ public sealed class UiItem
     public Button? Button { get; internal set; }
     public Slider? Slider { get; internal set; }
     public PointerEvents? Pointer { get; internal set; }
+    public Toggle? Toggle { get; internal set; }
+    public Choice? Choice { get; internal set; }
+    public KeyCapture? Capture { get; internal set; }
+    public FocusScope? Scope { get; internal set; }
 
-    internal bool Interactive => Button != null || Slider != null || Pointer != null;
+    internal bool Interactive => Button != null || Slider != null || Pointer != null || Toggle != null || Choice != null || Capture != null;
     internal bool BlocksPointer => Interactive || (Image is { raycastTarget: true } img && img.IsActiveAndEnabled);
 }
 
 /// <summary>
 /// Lays out the canvases of the loaded scenes for the current screen size and feeds the
-/// pointer to buttons, sliders and hold controls. Runs at the start of every frame, so a
-/// replay at the recorded screen size clicks the same buttons without a window.
+/// pointer to buttons, sliders and hold controls, and the keys and pad to the focus. Lays out
+/// once a frame, at its end, for drawing; the next frame's start hands out the pointer on that
+/// layout, laying out again first only when something came, went or the screen changed size
+/// in between. So a replay at the recorded screen size clicks the same buttons without a window.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Runtime _rt;
     private readonly List<UiItem> _items = new();
@@ -50,14 +56,31 @@ public sealed class UiSystem
     // Items below this index are under a modal canvas: drawn, but out of reach of the pointer and keys.
     private int _modalFrom;
     private Button? _pressedButton;
+    private SceneObject? _pressedWidget;
     private Button? _hovered;
     private Slider? _dragSlider;
     private PointerEvents? _pointerHeld;
+
+    private bool _dirty = true;
+    private Vector2 _laidOutFor;
+    private float _laidOutScale;
 
     internal UiSystem(Runtime rt) { _rt = rt; }
 
     /// <summary>The window's size in pixels (headless runs and replays use the recorded size).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>The player's UI scale on top of each canvas's own (the settings' "ui.scale"): 1 as designed.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>How many times the UI has been laid out in this run.</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>Toasts and badges over the game.</summary>
+    public Notices Notices { get; } = new();
+
+    /// <summary>Something came, went, switched on or off: the next frame's start lays out before it hands out the pointer.</summary>
+    internal void Invalidate() => _dirty = true;
 
     internal Runtime Runtime => _rt;
 
@@ -80,6 +103,18 @@ public sealed class UiSystem
     }
 
     /// <summary>
+    /// The scale a canvas is laid out at: its own for the screen times the player's UI scale, but never so large that
+    /// its reference area would not fit on the screen (a narrow window still shows a whole panel).
+    /// </summary>
+    public float LayoutScale(Canvas c)
+    {
+        var r = c.referenceResolution;
+        float s = ScaleFor(c, ScreenSize) * UiScale;
+        if (r.X <= 0 || r.Y <= 0) return s;
+        return MathF.Min(s, MathF.Min(ScreenSize.X / r.X, ScreenSize.Y / r.Y));
+    }
+
+    /// <summary>
     /// Places an element in its parent's rectangle. Per axis: the anchors pick a span of the parent;
     /// <see cref="UIRect.size"/> is added to that span (so equal anchors give a fixed size and 0..1
     /// anchors with size 0 fill the parent); <see cref="UIRect.position"/> moves the pivot from its
@@ -95,9 +130,13 @@ public sealed class UiSystem
         return new UiRectangle(px - r.pivot.X * w, py - r.pivot.Y * h, w, h);
     }
 
-    /// <summary>Lays out every active canvas for <see cref="ScreenSize"/> (the host calls it again before drawing).</summary>
+    /// <summary>Lays out every active canvas for <see cref="ScreenSize"/> (the frame does it at its end).</summary>
     public void Layout()
     {
+        LayoutCount++;
+        _dirty = false;
+        _laidOutFor = ScreenSize;
+        _laidOutScale = UiScale;
         _count = 0;
         _canvases.Clear();
         // A canvas inside another is laid out as part of it.
@@ -116,7 +155,7 @@ public sealed class UiSystem
         _modalFrom = 0;
         foreach (var c in _canvases)
         {
-            float s = ScaleFor(c, ScreenSize);
+            float s = LayoutScale(c);
             var ch = c.Owner.Children;
             if (c.modal) _modalFrom = _count;
             int root = Add(c.Owner, c, c.wholeScreen || c.Reserves ? screen : inside, s, -1);
@@ -131,15 +170,15 @@ public sealed class UiSystem
         foreach (var c in _canvases)
         {
             if (!c.Reserves) continue;
-            float s = ScaleFor(c, ScreenSize);
+            float s = LayoutScale(c);
             top = MathF.Max(top, c.reserveTop * s);
             bottom = MathF.Max(bottom, c.reserveBottom * s);
         }
         return new UiRectangle(screen.X, screen.Y + top, screen.Width, MathF.Max(0f, screen.Height - top - bottom));
     }
 
-    internal void Register(Canvas c) { if (!_live.Contains(c)) _live.Add(c); }
-    internal void Unregister(Canvas c) => _live.Remove(c);
+    internal void Register(Canvas c) { if (!_live.Contains(c)) _live.Add(c); _dirty = true; }
+    internal void Unregister(Canvas c) { _live.Remove(c); _dirty = true; }
 
     private static bool InsideCanvas(SceneObject o)
     {
@@ -174,6 +213,10 @@ public sealed class UiSystem
         it.Button = o.GetComponent<Button>();
         it.Slider = o.GetComponent<Slider>();
         it.Pointer = o.GetComponent<PointerEvents>();
+        it.Toggle = o.GetComponent<Toggle>();
+        it.Choice = o.GetComponent<Choice>();
+        it.Capture = o.GetComponent<KeyCapture>();
+        it.Scope = o.GetComponent<FocusScope>();
         return _count++;
     }
 
@@ -197,7 +240,10 @@ public sealed class UiSystem
     {
         var input = _rt.Input;
         input.FrameStarted();
-        Layout();
+        Notices.Tick(_rt.Clock.UnscaledDeltaTime);
+        if (_dirty || _laidOutFor != ScreenSize || _laidOutScale != UiScale) Layout();
+        FindScope();
+        if (Capturing(input)) return;
 
         var pos = input.PointerPosition;
         int hit = HitTest(pos);
@@ -206,10 +252,12 @@ public sealed class UiSystem
 
         if (_hovered != null) { _hovered.Hovered = false; _hovered = null; }
         if (target?.Button is { } hb && Reacts(hb)) { hb.Hovered = true; _hovered = hb; }
+        HoverFocus(input, hit);
 
         if (input.PointerPressed && target != null)
         {
             if (target.Button is { } b && Reacts(b)) { _pressedButton = b; b.Pressed = true; }
+            if (Focusable(target)) _pressedWidget = target.Object;
             if (target.Slider is { } s && s.IsActiveAndEnabled && s.interactable)
             {
                 _dragSlider = s;
@@ -237,11 +285,18 @@ public sealed class UiSystem
                 _pressedButton = null;
                 if (input.PointerReleased && target?.Button == b) b.Click();
             }
+            if (_pressedWidget != null)
+            {
+                var w = _pressedWidget;
+                _pressedWidget = null;
+                if (input.PointerReleased && target != null && target.Object == w) ClickWidget(target, pos);
+            }
             if (_dragSlider != null) EndDrag();
             if (_pointerHeld != null) { var pe = _pointerHeld; _pointerHeld = null; pe.PointerUp(); }
         }
 
-        Keys(input);
+        bool confirmed = Navigate(input);
+        Keys(input, confirmed);
     }
 
     private static bool Reacts(Button b) => b.IsActiveAndEnabled && b.interactable;
@@ -268,12 +323,23 @@ public sealed class UiSystem
         return -1;
     }
 
-    private void Keys(InputState input)
+    private void Keys(InputState input, bool confirmed)
     {
-        for (int i = _modalFrom; i < _count; i++)
+        // A combination (Alt+Enter, Ctrl+S) is the window's or nobody's, never a button's.
+        bool combo = input.ModifierHeld;
+        bool padBack = _scope >= 0 && input.PadPressed(PadInput.East);
+        // The panel with the focus takes the keys: a key of a panel under it (the pause button under the settings) is not pressed.
+        int from = Math.Max(_modalFrom, _scope);
+        for (int i = from; i < _count; i++)
         {
             var it = _items[i];
-            if (it.Button is { key: not KeyCode.None } b && input.KeyPressed(b.key)) b.Click();
+            if (it.Button is { key: not KeyCode.None } b && !combo)
+            {
+                bool pressed = input.KeyPressed(b.key) || (b.key == KeyCode.Escape && padBack);
+                // Enter went to the focus; the panel's own Enter button is only pressed through it.
+                if (confirmed && b.key == KeyCode.Return) pressed = false;
+                if (pressed) b.Click();
+            }
             if (it.Pointer is { key: not KeyCode.None } pe && pe.IsActiveAndEnabled && input.KeyHeld(pe.key) && !pe.Held)
             {
                 pe.PointerDown();

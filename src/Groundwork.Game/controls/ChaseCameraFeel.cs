@@ -1,6 +1,4 @@
-using System.Globalization;
 using Groundwork.Engine.Input;
-using Groundwork.Engine.Progress;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
 using Groundwork.Game.hud;
@@ -13,10 +11,6 @@ namespace Groundwork.Game.controls;
 /// </summary>
 public sealed class ChaseCameraFeel : Behaviour
 {
-    public const string SensitivityKey = "camera.sensitivity";
-    public const string InvertKey = "camera.invert";
-    public const float MinSensitivity = 0.1f, MaxSensitivity = 5f;
-
     /// <summary>The vehicle the camera follows (its tool decides who has the stick).</summary>
     public SceneObject? vehicle;
 
@@ -34,20 +28,9 @@ public sealed class ChaseCameraFeel : Behaviour
     protected override void OnFrame()
     {
         if (_camera == null) return;
-        _camera.Sensitivity = Sensitivity(Runtime.Settings);
-        _camera.Invert = Invert(Runtime.Settings);
+        _camera.Sensitivity = CameraSettings.Sensitivity(Runtime.Settings);
+        _camera.Invert = CameraSettings.Invert(Runtime.Settings);
     }
-
-    /// <summary>The settings' camera sensitivity, 1 when it is missing or not a number, kept within 0.1–5.</summary>
-    public static float Sensitivity(Settings settings)
-    {
-        var text = settings.GetString(SensitivityKey, "1");
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return 1f;
-        return Math.Clamp(v, MinSensitivity, MaxSensitivity);
-    }
-
-    public static bool Invert(Settings settings) =>
-        string.Equals(settings.GetString(InvertKey, "false").Trim(), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>True while the vehicle's tool is on and moves something from an axis the right stick drives.</summary>
     private bool StickTaken()

@@ -39,6 +39,9 @@ public sealed class LevelSelection : Behaviour
                 badge?.SetActive(false);
             }
         }
+        // The keys and pad start on the furthest level open.
+        var scope = levels.Count > 0 ? levels[0].Owner.GetComponentInParent<FocusScope>() : null;
+        if (scope != null && unlocked >= 1) scope.first = levels[Math.Min(unlocked, levels.Count) - 1].Owner;
         AdmobMediation.Instance?.ShowInterstitial();
     }
 

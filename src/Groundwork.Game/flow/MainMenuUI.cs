@@ -1,6 +1,7 @@
 using Groundwork.Engine;
 using Groundwork.Engine.Audio;
 using Groundwork.Engine.Scene;
+using Groundwork.Engine.UI;
 using Groundwork.Game.ads;
 using Groundwork.Game.core;
 
@@ -8,11 +9,16 @@ namespace Groundwork.Game.flow;
 
 /// <summary>
 /// The main menu: restores time and sound (a finished level leaves the sound paused), counts
-/// visits, shows the banner, and handles Play, more games, rate and the privacy policy.
+/// visits, shows the banner, and handles Play, more games, rate, the privacy policy and Quit
+/// (which asks first). Reaching it marks the game as started before, so the intro can be skipped.
 /// </summary>
 public sealed class MainMenuUI : Behaviour
 {
     public AudioClip? BtnClickClip;
+    /// <summary>The "Quit?" box.</summary>
+    public SceneObject? quitBox;
+    /// <summary>Where the focus goes back to when the player keeps playing.</summary>
+    public SceneObject? quitButton;
 
     private AudioSource srcBtnClick;
 
@@ -26,6 +32,21 @@ public sealed class MainMenuUI : Behaviour
         Log.Write(prefs.RateUs);
         AdmobMediation.Instance?.ShowBanner();
         AdmobMediation.Instance?.RequestInterstitial();
+        if (!PlayerSettings.GetBool(Runtime.Settings, PlayerSettings.StartedBefore)) PlayerSettings.Set(Runtime.Settings, PlayerSettings.StartedBefore, "true");
+    }
+
+    public void btn_Quit()
+    {
+        PlaySound();
+        quitBox?.SetActive(true);
+    }
+
+    public void btn_QuitYes() => Runtime.App.Quit();
+
+    public void btn_QuitNo()
+    {
+        quitBox?.SetActive(false);
+        Runtime.Ui.Focus(quitButton);
     }
 
     public void btn_Play()
@@ -37,10 +58,16 @@ public sealed class MainMenuUI : Behaviour
     public void btn_More_Fun()
     {
         PlaySound();
-        AdmobMediation.Instance?.MoreFun();
+        // Without the ad service (a run started at the menu) the page opens all the same.
+        if (AdmobMediation.Instance is { } ads) ads.MoreFun();
+        else WebPages.Open(Runtime, WebPages.MoreGames(Runtime, null));
     }
 
-    public void btn_rate_Now() => AdmobMediation.Instance?.RateUs();
+    public void btn_rate_Now()
+    {
+        if (AdmobMediation.Instance is { } ads) ads.RateUs();
+        else WebPages.Open(Runtime, WebPages.StorePage(Runtime));
+    }
 
     public void PrivacyPolicy() => WebPages.Open(Runtime, WebPages.PrivacyPolicy(Runtime));
 

@@ -4,6 +4,7 @@ using Groundwork.Engine.Physics;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Rendering;
 using Groundwork.Game.controls;
+using Groundwork.Engine.UI;
 using Groundwork.Game.Tests.EndToEnd;
 using Xunit;
 
@@ -17,14 +18,14 @@ public class ChaseCameraTests
     [InlineData("2", 2f)]
     [InlineData("0.5", 0.5f)]
     [InlineData("fast", 1f)]       // not a number: the default
-    [InlineData("0", 0.1f)]        // held to the slowest that still turns
-    [InlineData("50", 5f)]
+    [InlineData("0", 1f)]          // outside 0.25–3: the default
+    [InlineData("50", 1f)]
     [InlineData("NaN", 1f)]
     public void Camera_sensitivity_comes_from_the_settings_within_its_range(string? value, float expected)
     {
         var s = Settings.InMemory();
-        if (value != null) s.Set(ChaseCameraFeel.SensitivityKey, value);
-        Assert.Equal(expected, ChaseCameraFeel.Sensitivity(s), 3);
+        if (value != null) s.Set(PlayerSettings.CameraSensitivity, value);
+        Assert.Equal(expected, CameraSettings.Sensitivity(s), 3);
     }
 
     [Theory]
@@ -36,8 +37,8 @@ public class ChaseCameraTests
     public void Camera_invert_is_on_only_for_true(string? value, bool expected)
     {
         var s = Settings.InMemory();
-        if (value != null) s.Set(ChaseCameraFeel.InvertKey, value);
-        Assert.Equal(expected, ChaseCameraFeel.Invert(s));
+        if (value != null) s.Set(PlayerSettings.CameraInvert, value);
+        Assert.Equal(expected, CameraSettings.Invert(s));
     }
 
     [Fact]
@@ -45,8 +46,8 @@ public class ChaseCameraTests
     {
         var k = Ladder.GamePlayAt(1, frames: 5);
         var cam = k.Scene.Find("/VehicleCams")!.GetChild(0).GetComponent<FollowCamera>()!;
-        k.Rt.Settings.Set(ChaseCameraFeel.SensitivityKey, "2");
-        k.Rt.Settings.Set(ChaseCameraFeel.InvertKey, "true");
+        k.Rt.Settings.Set(PlayerSettings.CameraSensitivity, "2");
+        k.Rt.Settings.Set(PlayerSettings.CameraInvert, "true");
         k.Frames(1);
         Assert.Equal(2f, cam.Sensitivity);
         Assert.True(cam.Invert);
