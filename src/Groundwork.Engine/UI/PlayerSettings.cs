@@ -37,7 +37,7 @@ public sealed class SettingDef
         var t = text.Trim();
         if (Options != null)
         {
-            foreach (var o in Options) if (string.Equals(o, t, StringComparison.OrdinalIgnoreCase)) return o;
+            for (int i = 0; i < Options.Count; i++) if (string.Equals(Options[i], t, StringComparison.OrdinalIgnoreCase)) return Options[i];
             return null;
         }
         if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < Min || v > Max) return null;
@@ -95,7 +95,8 @@ public static class PlayerSettings
 
     public static SettingDef Def(string key)
     {
-        foreach (var d in All) if (d.Key == key) return d;
+        // By index: the camera asks every frame, and an interface's enumerator would be made each time.
+        for (int i = 0; i < All.Count; i++) if (All[i].Key == key) return All[i];
         throw new ArgumentException($"'{key}' is not a player setting", nameof(key));
     }
 
