@@ -56,6 +56,12 @@ public sealed class PhysicsWorld : IDisposable
     internal World Jitter { get; }
     internal bool Disposed => _disposed;
 
+    /// <summary>
+    /// What Jitter2 allocated inside its steps so far: it grows its tables as contacts and islands come and go. Kept
+    /// apart so tests and benches can hold the rest of the frame to nothing.
+    /// </summary>
+    public long LibraryBytes { get; private set; }
+
     public Vector3 Gravity
     {
         get => Jitter.Gravity;
@@ -176,7 +182,9 @@ public sealed class PhysicsWorld : IDisposable
             var v = Vehicles[i];
             if (v.IsActiveAndEnabled) v.PhysicsPreStep(this, dt);
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Jitter.Step(dt, multiThread: false);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _poses.AfterStep();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
@@ -76,7 +75,7 @@ public sealed class MissionAI : Behaviour
     public void timeClock()
     {
         timer--;
-        if (txtTimer != null) txtTimer.text = timer.ToString(CultureInfo.InvariantCulture);
+        if (txtTimer != null) txtTimer.text = NumberText.Of(timer);
         if (timer <= 0) Game?.GameOver();
     }
 
