@@ -14,11 +14,11 @@ public sealed class MainMenuUI : Behaviour
 {
     public AudioClip? BtnClickClip;
 
-    private AudioSource srcBtnClick;
+    private AudioSource? srcBtnClick;
 
     protected override void OnStart()
     {
-        srcBtnClick = Owner.AddComponent<AudioSource>();
+        srcBtnClick ??= Owner.AddComponent<AudioSource>();
         Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         var prefs = Preferences.Instance;
@@ -46,6 +46,8 @@ public sealed class MainMenuUI : Behaviour
 
     public void PlaySound()
     {
+        // The menu's first frame hands out clicks before its start runs: a click there still plays and goes on.
+        srcBtnClick ??= Owner.AddComponent<AudioSource>();
         srcBtnClick.clip = BtnClickClip;
         srcBtnClick.Play();
     }
