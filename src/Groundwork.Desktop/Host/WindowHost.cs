@@ -144,15 +144,28 @@ public sealed class WindowHost : IDisposable
         // A full-screen ad covers the map too.
         if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
         if (_stats) Stats(dt);
-        if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
+        if (screenshot != null && Screenshots.Save(screenshot) is { } failed) _rt.EngineLog.Error($"could not write the screenshot {screenshot}: {failed}");
         if (_pictureAsked)
         {
             _pictureAsked = false;
             var path = Screenshots.NewPicturePath();
-            if (Screenshots.Save(path)) _rt.EngineLog.Info("screenshot saved to " + path);
-            else _rt.EngineLog.Error("could not save a screenshot to " + path);
+            if (Screenshots.Save(path) is { } why) _rt.FileProblem($"could not save a screenshot to {path}: {why}");
+            else _rt.EngineLog.Info("screenshot saved to " + path);
         }
+        Notice(w, h);
         EndDrawing();
+    }
+
+    /// <summary>The latest problem with a player file (a save that failed, a file kept aside), a while after it came.</summary>
+    private void Notice(int w, int h)
+    {
+        if (_rt.FileNotice.Showing(_rt.Clock.UnscaledTime) is not { } text) return;
+        const int size = 18;
+        var line = text.Length > 160 ? text[..157] + "..." : text;
+        var m = MeasureTextEx(_ui.Font, line, size, 1);
+        float x = Math.Max(8, (w - m.X) / 2 - 12), y = h - m.Y - 28;
+        DrawRectangle((int)x, (int)y, (int)Math.Min(w - 16, m.X + 24), (int)m.Y + 16, new Raylib_cs.Color(120, 20, 20, 220));
+        DrawTextEx(_ui.Font, line, new Vector2(x + 12, y + 8), size, 1, Raylib_cs.Color.White);
     }
 
     private void Stats(float dt)

@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace Groundwork.Bench.Soak;
+
+/// <summary>
+/// Long robustness runs that do not fit the test suite (they report numbers, they do not pass or fail a build):
+///   dotnet run -c Release --project bench/Groundwork.Bench -- soak monkey MINUTES [SEED] [REPORT]
+///   dotnet run -c Release --project bench/Groundwork.Bench -- soak fuzz-files COUNT [SEED]
+///   dotnet run -c Release --project bench/Groundwork.Bench -- soak kill-saves CYCLES [SEED]
+/// </summary>
+internal static class SoakMain
+{
+    public static int Run(string[] args)
+    {
+        string Arg(int i, string d) => args.Length > i ? args[i] : d;
+        var root = Environment.GetEnvironmentVariable("GROUNDWORK_ROOT") ?? Checkout.Root();
+        int seed = int.Parse(Arg(3, "1"), CultureInfo.InvariantCulture);
+        switch (Arg(1, ""))
+        {
+            case "monkey":
+                return Monkey.Run(root, double.Parse(Arg(2, "1"), CultureInfo.InvariantCulture), seed, Arg(4, "monkey-report.txt"));
+            case "fuzz-files":
+                return FileFuzz.Run(root, int.Parse(Arg(2, "10000"), CultureInfo.InvariantCulture), seed);
+            case "kill-saves":
+                return KillSaves.Run(int.Parse(Arg(2, "1000"), CultureInfo.InvariantCulture), seed);
+            case "save-loop":
+                return KillSaves.SaveLoop(Arg(2, "."));
+            default:
+                Console.Error.WriteLine("soak monkey MINUTES [SEED] [REPORT] | fuzz-files COUNT [SEED] | kill-saves CYCLES [SEED]");
+                return 2;
+        }
+    }
+}
