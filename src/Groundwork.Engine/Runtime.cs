@@ -325,9 +325,9 @@ public sealed class Runtime
     internal void ReportFrameError(string stage, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-        EngineLog.Error($"{stage} threw {inner.GetType().Name} in frame {Clock.FrameCount} of scene '{Scenes.Current.Name}': {inner.Message}", Where(inner));
+        EngineLog.Error($"{stage} threw {inner.GetType().Name} in scene '{Scenes.Current.Name}': {inner.Message}", Where(inner));
     }
 
-    /// <summary>The scene and the thrower's stack, for the log file (the console keeps the one line).</summary>
+    /// <summary>The scene, the frame and the thrower's stack, for the log file (the line itself stays the same each frame, so its repeats are counted).</summary>
     private string Where(Exception e) => $"in scene '{Scenes.Current.Name}', frame {Clock.FrameCount}{Environment.NewLine}{e.StackTrace}";
 }

@@ -55,7 +55,7 @@ public sealed class EngineLog
     {
         if (throttled && !Counted(line)) return;
         try { Output.WriteLine(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
+        catch (Exception e) when (Sink.Refused(e)) { }
         if (_sinks.Count == 0) return;
         var full = detail == null ? line : line + Environment.NewLine + detail;
         for (int i = 0; i < _sinks.Count; i++) Sink.Send(_sinks[i], full);
@@ -72,7 +72,7 @@ public sealed class EngineLog
         {
             var note = line + $" (shown {RepeatsShown} times; its repeats are not written)";
             try { Output.WriteLine(note); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
+            catch (Exception e) when (Sink.Refused(e)) { }
             for (int i = 0; i < _sinks.Count; i++) Sink.Send(_sinks[i], note);
         }
         return false;

@@ -6,6 +6,9 @@ internal static class Sink
     public static void Send(Action<string> sink, string line)
     {
         try { sink(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
+        catch (Exception e) when (Refused(e)) { }
     }
+
+    /// <summary>What a console, pipe or disk throws when it will not take a line.</summary>
+    public static bool Refused(Exception e) => e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException;
 }

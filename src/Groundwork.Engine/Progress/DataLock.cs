@@ -37,21 +37,12 @@ public sealed class DataLock : IDisposable
             // that the second run's open fails on.
             return new DataLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), null);
         }
-        catch (IOException) when (OpensShared(path))
+        // Reading a regular file fails here for one reason in practice: the other run's lock.
+        catch (IOException) when (FileKinds.Here(path) == FileKind.Regular)
         {
             return new DataLock(null, $"another Groundwork is running on {folder}; this one plays without saving") { HeldElsewhere = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new DataLock(null, null); }
-    }
-
-    private static bool OpensShared(string path)
-    {
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Dispose() => _held?.Dispose();
