@@ -144,6 +144,7 @@ public sealed class WindowHost : IDisposable
         // A full-screen ad covers the map too.
         if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
         if (_stats) Stats(dt);
+        Notice(w, h);
         if (screenshot != null && Screenshots.Save(screenshot) is { } failed) _rt.EngineLog.Error($"could not write the screenshot {screenshot}: {failed}");
         if (_pictureAsked)
         {
@@ -152,7 +153,6 @@ public sealed class WindowHost : IDisposable
             if (Screenshots.Save(path) is { } why) _rt.FileProblem($"could not save a screenshot to {path}: {why}");
             else _rt.EngineLog.Info("screenshot saved to " + path);
         }
-        Notice(w, h);
         EndDrawing();
     }
 
