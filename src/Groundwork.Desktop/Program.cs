@@ -47,9 +47,11 @@ public static class Program
         // A replay starts from the progress it recorded and must not touch the player's own;
         // with --data-dir given it plays into that folder, so its outcome can be checked there.
         bool savesHere = replay == null || options.DataDir != null;
-        var progress = savesHere ? ProgressStore.Open(dataDir) : ProgressStore.InMemory();
-        var settings = Settings.Open(dataDir);
         using var dataLock = savesHere ? DataLock.Take(dataDir) : null;
+        // Only the run that holds the folder clears what a killed run left: another may be mid-save.
+        bool holds = dataLock is { HeldElsewhere: false };
+        var progress = savesHere ? ProgressStore.Open(dataDir, holds) : ProgressStore.InMemory();
+        var settings = Settings.Open(dataDir, holds);
         // A recording and its replay run as the committed ones were made: with no ads platform, so no card takes a
         // recorded click and both see the same flow.
         var ads = replay != null || options.Record != null ? AdsChoice.Absent : options.NoAds ? AdsChoice.Off : null;

@@ -18,8 +18,9 @@ internal static class KillSaves
         Directory.CreateDirectory(dir);
         var self = Environment.ProcessPath!;
         var dll = typeof(KillSaves).Assembly.Location;
-        int torn = 0, lost = 0, killedMidWrite = 0, leftTemps = 0;
+        int torn = 0, lost = 0, leftTemps = 0;
         long saves = 0;
+        int startedAt = 0;
         var clock = Stopwatch.StartNew();
         for (int c = 0; c < cycles; c++)
         {
@@ -40,22 +41,22 @@ internal static class KillSaves
             var started = Stopwatch.StartNew();
             while (Volatile.Read(ref acked) < 0 && started.Elapsed.TotalSeconds < 20 && !child.HasExited) Thread.Yield();
             Thread.Sleep(rng.Next(0, 60));
-            int before = Volatile.Read(ref acked);
             child.Kill();
             child.WaitForExit();
             reader.Join();
             int ackedAtKill = Volatile.Read(ref acked);
-            if (ackedAtKill > before) killedMidWrite++;
+            // A temporary file left means the kill came in the middle of a save.
+            leftTemps += Directory.GetFiles(dir, "*.tmp").Length;
             var store = ProgressStore.Open(dir);
             int value = store.GetInt("counter", -1);
             if (store.LoadProblem != null) { torn++; Console.WriteLine($"cycle {c}: {store.LoadProblem}"); }
             else if (value < ackedAtKill) { lost++; Console.WriteLine($"cycle {c}: file holds {value}, {ackedAtKill} was saved"); }
-            saves += Math.Max(0, ackedAtKill);
-            leftTemps += Directory.GetFiles(dir, "*.tmp").Length;
+            saves += Math.Max(0, ackedAtKill - startedAt);
+            startedAt = Math.Max(value, ackedAtKill) + 1;
             foreach (var f in Directory.GetFiles(dir, "*.corrupt*")) File.Delete(f);
         }
-        Console.WriteLine($"{cycles} kill -9 cycles in {clock.Elapsed.TotalSeconds:0.0} s: {torn} torn, {lost} lost, {saves} saves acknowledged, " +
-                          $"{leftTemps} temporary files cleaned at the next start");
+        Console.WriteLine($"{cycles} kill -9 cycles in {clock.Elapsed.TotalSeconds:0.0} s: {torn} torn, {lost} lost, {saves} saves acknowledged before the kills, " +
+                          $"{leftTemps} kills landed mid-save (a temporary file left, cleared at the next start)");
         return torn + lost == 0 ? 0 : 1;
     }
 

@@ -4,9 +4,10 @@ using Groundwork.Engine.Progress;
 namespace Groundwork.Engine.Logging;
 
 /// <summary>
-/// The game log on disk: game.log, the last run's kept as game.log.1. The file is created new, so it is never written
-/// through a link planted at its name (a link there is moved aside as the link). A disk that refuses a line turns the
-/// file off with one message: writing never throws into the game.
+/// The game log on disk: game.log, the last run's kept as game.log.1 (a second game running beside the first writes
+/// game.PID.log and leaves the first one's alone). The file is created new, so it is never written through a link
+/// planted at its name (a link there is moved aside as the link). A disk that refuses a line turns the file off with
+/// one message: writing never throws into the game.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -35,7 +36,14 @@ public sealed class LogFile : IDisposable
         {
             Directory.CreateDirectory(folder);
             var path = System.IO.Path.Combine(folder, FileName);
-            Rotate(path, System.IO.Path.Combine(folder, PreviousName));
+            if (InUse(path))
+            {
+                // Another run is writing game.log: this one keeps a log of its own beside it.
+                path = System.IO.Path.Combine(folder, $"game.{Environment.ProcessId}.log");
+                if (FileKinds.Here(path) is FileKind.Regular or FileKind.Link) File.Delete(path);
+            }
+            else Rotate(path, System.IO.Path.Combine(folder, PreviousName));
+            // FileShare.Read holds a shared lock on it while this run writes (see InUse).
             return new LogFile(path, new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -57,6 +65,19 @@ public sealed class LogFile : IDisposable
             Failed = true;
             _problem($"the log file {Path} stopped taking lines ({e.Message}); the game plays on without it");
         }
+    }
+
+    /// <summary>True when a running game holds <paramref name="log"/> open (an exclusive open of it fails).</summary>
+    private static bool InUse(string log)
+    {
+        if (FileKinds.Here(log) != FileKind.Regular) return false;
+        try
+        {
+            using var probe = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     private static void Rotate(string log, string previous)

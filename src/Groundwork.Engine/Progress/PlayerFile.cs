@@ -29,12 +29,16 @@ internal static class PlayerFile
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The entries of the file's object, in file order; on any outcome but <see cref="ReadOutcome.Read"/>, <paramref name="problem"/> says what happened (null when the file is simply missing).</summary>
-    public static ReadOutcome Read(string path, out List<KeyValuePair<string, JsonElement>> entries, out string? problem)
+    /// <summary>
+    /// The entries of the file's object, in file order; on any outcome but <see cref="ReadOutcome.Read"/>, <paramref name="problem"/>
+    /// says what happened (null when the file is simply missing). <paramref name="cleanStale"/>: remove the temporary files a
+    /// killed run left (only a run that holds the folder may: another one could be mid-save).
+    /// </summary>
+    public static ReadOutcome Read(string path, bool cleanStale, out List<KeyValuePair<string, JsonElement>> entries, out string? problem)
     {
         entries = new();
         problem = null;
-        AtomicFile.CleanStale(path);
+        if (cleanStale) AtomicFile.CleanStale(path);
         var kind = FileKinds.Target(path, out long size);
         if (kind == FileKind.Missing && FileKinds.Here(path) == FileKind.Missing) return ReadOutcome.Missing;
         if (kind != FileKind.Regular)

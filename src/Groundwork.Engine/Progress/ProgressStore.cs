@@ -34,12 +34,15 @@ public sealed class ProgressStore
 
     public static ProgressStore InMemory() => new(null, new Dictionary<string, int>(StringComparer.Ordinal));
 
-    /// <summary>Opens progress.json in <paramref name="folder"/>; a corrupt file is kept aside and the store starts empty.</summary>
-    public static ProgressStore Open(string folder)
+    /// <summary>
+    /// Opens progress.json in <paramref name="folder"/>; a corrupt file is kept aside and the store starts empty.
+    /// <paramref name="cleanStale"/>: remove temporary files a killed run left (only the run that holds the folder).
+    /// </summary>
+    public static ProgressStore Open(string folder, bool cleanStale = true)
     {
         var path = Path.Combine(folder, FileName);
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        var outcome = PlayerFile.Read(path, out var entries, out var problem);
+        var outcome = PlayerFile.Read(path, cleanStale, out var entries, out var problem);
         if (outcome == ReadOutcome.Read)
         {
             foreach (var (key, value) in entries)

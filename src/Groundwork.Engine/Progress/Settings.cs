@@ -34,10 +34,11 @@ public sealed class Settings
 
     public static Settings InMemory() => new(null, new Dictionary<string, string>(StringComparer.Ordinal));
 
-    public static Settings Open(string folder)
+    /// <summary>Opens settings.json in <paramref name="folder"/> (<paramref name="cleanStale"/> as for progress).</summary>
+    public static Settings Open(string folder, bool cleanStale = true)
     {
         var path = Path.Combine(folder, FileName);
-        var outcome = PlayerFile.Read(path, out var entries, out var problem);
+        var outcome = PlayerFile.Read(path, cleanStale, out var entries, out var problem);
         var s = new Settings(path, new Dictionary<string, string>(StringComparer.Ordinal)) { LoadProblem = problem };
         foreach (var (key, value) in entries)
         {

@@ -51,4 +51,32 @@ public sealed class LogTests
         Assert.Contains("its repeats are not written", lines[^2]);
         Assert.Equal(501, engine.Errors.Count);
     }
+
+    [Fact]
+    public void A_second_run_leaves_the_log_the_first_is_writing_and_keeps_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("groundwork-log-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, LogFile.FileName), "the run before\n");
+            var problems = new List<string>();
+            using (var first = LogFile.Open(dir, problems.Add)!)
+            {
+                first.Write("first run");
+                using var second = LogFile.Open(dir, problems.Add)!;
+                second.Write("second run");
+                Assert.Equal(Path.Combine(dir, $"game.{Environment.ProcessId}.log"), second.Path);
+                first.Write("first run, later");
+            }
+            Assert.Equal("first run\nfirst run, later\n", File.ReadAllText(Path.Combine(dir, LogFile.FileName)));
+            Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(dir, LogFile.PreviousName)));
+            Assert.Equal("second run\n", File.ReadAllText(Path.Combine(dir, $"game.{Environment.ProcessId}.log")));
+            Assert.Empty(problems);
+
+            // The next run on its own rotates as usual.
+            using (LogFile.Open(dir, problems.Add)) { }
+            Assert.Equal("first run\nfirst run, later\n", File.ReadAllText(Path.Combine(dir, LogFile.PreviousName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

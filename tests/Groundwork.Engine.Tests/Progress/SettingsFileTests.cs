@@ -121,4 +121,16 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(later.HeldElsewhere);
         Assert.Null(later.Problem);
     }
+
+    [Fact]
+    public void Only_the_run_that_holds_the_folder_clears_temporary_files_another_may_be_writing()
+    {
+        var temp = Path.Combine(_dir, "progress.json.5eed.tmp");
+        File.WriteAllText(temp, "{\"level\": 2");
+        ProgressStore.Open(_dir, cleanStale: false);
+        Settings.Open(_dir, cleanStale: false);
+        Assert.True(File.Exists(temp));
+        ProgressStore.Open(_dir);
+        Assert.False(File.Exists(temp));
+    }
 }
