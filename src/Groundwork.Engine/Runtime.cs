@@ -197,8 +197,12 @@ public sealed class Runtime
     private void StandStill()
     {
         Clock.DeltaTime = 0f;
-        Ui.Process();
-        Ui.Layout();
+        try
+        {
+            Ui.Process();
+            Ui.Layout();
+        }
+        catch (Exception e) { ReportFrameError("the UI under a cover", e); }
     }
 
     private void PhysicsStep()

@@ -110,16 +110,11 @@ internal static class PlayerFile
     private static byte[] ReadCapped(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[Math.Min(MaxBytes + 1, Math.Max(4096, fs.CanSeek ? (int)Math.Min(fs.Length + 1, MaxBytes + 1) : 4096))];
-        int n = 0;
-        while (n < MaxBytes + 1)
-        {
-            if (n == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes + 1));
-            int r = fs.Read(buffer, n, buffer.Length - n);
-            if (r == 0) break;
-            n += r;
-        }
-        return buffer.AsSpan(0, n).ToArray();
+        using var kept = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int r;
+        while (kept.Length <= MaxBytes && (r = fs.Read(buffer, 0, (int)Math.Min(buffer.Length, MaxBytes + 1 - kept.Length))) > 0) kept.Write(buffer, 0, r);
+        return kept.ToArray();
     }
 
     private static string Describe(FileKind k) => k switch
