@@ -12,9 +12,8 @@ namespace Groundwork.Bench.Soak;
 /// </summary>
 internal static class FileFuzz
 {
-    public static int Run(string root, int count, int seed)
+    public static int Run(int count, int seed)
     {
-        _ = root;
         var dir = Path.Combine(Path.GetTempPath(), "groundwork-filefuzz-" + seed);
         int bad = 0;
         foreach (bool settings in new[] { false, true })

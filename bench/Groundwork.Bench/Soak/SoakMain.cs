@@ -13,14 +13,15 @@ internal static class SoakMain
     public static int Run(string[] args)
     {
         string Arg(int i, string d) => args.Length > i ? args[i] : d;
-        var root = Environment.GetEnvironmentVariable("GROUNDWORK_ROOT") ?? Checkout.Root();
+        // The checkout (for its content) when the tools run from a copy of the build elsewhere.
+        string Root() => Environment.GetEnvironmentVariable("GROUNDWORK_ROOT") ?? Checkout.Root();
         int seed = int.Parse(Arg(3, "1"), CultureInfo.InvariantCulture);
         switch (Arg(1, ""))
         {
             case "monkey":
-                return Monkey.Run(root, double.Parse(Arg(2, "1"), CultureInfo.InvariantCulture), seed, Arg(4, "monkey-report.txt"));
+                return Monkey.Run(Root(), double.Parse(Arg(2, "1"), CultureInfo.InvariantCulture), seed, Arg(4, "monkey-report.txt"));
             case "fuzz-files":
-                return FileFuzz.Run(root, int.Parse(Arg(2, "10000"), CultureInfo.InvariantCulture), seed);
+                return FileFuzz.Run(int.Parse(Arg(2, "10000"), CultureInfo.InvariantCulture), seed);
             case "kill-saves":
                 return KillSaves.Run(int.Parse(Arg(2, "1000"), CultureInfo.InvariantCulture), seed);
             case "save-loop":
