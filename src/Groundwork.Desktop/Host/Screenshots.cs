@@ -1,3 +1,4 @@
+using Groundwork.Engine.Progress;
 using static Raylib_cs.Raylib;
 
 namespace Groundwork.Desktop.Host;
@@ -54,12 +55,13 @@ internal static class Screenshots
         var dirs = Path.Combine(string.IsNullOrWhiteSpace(cfg) ? Path.Combine(home, ".config") : cfg, "user-dirs.dirs");
         try
         {
-            if (File.Exists(dirs))
+            // Only a small regular file: a pipe or device there must not hang the key that saves a picture.
+            if (FileKinds.Target(dirs, out long size) == FileKind.Regular && size < 64 * 1024)
                 foreach (var line in File.ReadLines(dirs))
                     if (line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
                         return line["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return Path.Combine(home, "Pictures");
     }
 
