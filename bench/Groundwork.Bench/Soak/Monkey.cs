@@ -80,6 +80,23 @@ internal static class Monkey
         return escaped == 0 ? 0 : 1;
     }
 
+    /// <summary>Loads one scene over and over with a few frames each: the managed heap after every batch shows whether a load leaks.</summary>
+    public static int Reload(string root, string scene, int loads)
+    {
+        var content = new Groundwork.Engine.Files.ContentFolder(Path.Combine(root, "content"));
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), content);
+        rt.EngineLog.Output = TextWriter.Null;
+        for (int i = 1; i <= loads; i++)
+        {
+            rt.Scenes.LoadNow(scene);
+            for (int f = 0; f < 10; f++) rt.RunFrame(1f / 60f);
+            if (i % Math.Max(1, loads / 10) != 0) continue;
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {i} loads, managed {GC.GetTotalMemory(false) / 1048576.0:0.00} MB"));
+        }
+        return 0;
+    }
+
     private static void Note(Dictionary<string, int> faults, string line) => faults[line] = faults.GetValueOrDefault(line) + 1;
 
     /// <summary>What a restless player does: holds random keys and pad inputs, moves and clicks the pointer, scrolls.</summary>

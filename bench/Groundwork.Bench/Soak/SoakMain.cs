@@ -7,6 +7,7 @@ namespace Groundwork.Bench.Soak;
 ///   dotnet run -c Release --project bench/Groundwork.Bench -- soak monkey MINUTES [SEED] [REPORT]
 ///   dotnet run -c Release --project bench/Groundwork.Bench -- soak fuzz-files COUNT [SEED]
 ///   dotnet run -c Release --project bench/Groundwork.Bench -- soak kill-saves CYCLES [SEED]
+///   dotnet run -c Release --project bench/Groundwork.Bench -- soak reload SCENE LOADS
 /// </summary>
 internal static class SoakMain
 {
@@ -15,11 +16,13 @@ internal static class SoakMain
         string Arg(int i, string d) => args.Length > i ? args[i] : d;
         // The checkout (for its content) when the tools run from a copy of the build elsewhere.
         string Root() => Environment.GetEnvironmentVariable("GROUNDWORK_ROOT") ?? Checkout.Root();
-        int seed = int.Parse(Arg(3, "1"), CultureInfo.InvariantCulture);
+        int seed = Arg(1, "") == "reload" ? 0 : int.Parse(Arg(3, "1"), CultureInfo.InvariantCulture);
         switch (Arg(1, ""))
         {
             case "monkey":
                 return Monkey.Run(Root(), double.Parse(Arg(2, "1"), CultureInfo.InvariantCulture), seed, Arg(4, "monkey-report.txt"));
+            case "reload":
+                return Monkey.Reload(Root(), Arg(2, "MainMenu"), int.Parse(Arg(3, "1000"), CultureInfo.InvariantCulture));
             case "fuzz-files":
                 return FileFuzz.Run(int.Parse(Arg(2, "10000"), CultureInfo.InvariantCulture), seed);
             case "kill-saves":
