@@ -2,7 +2,6 @@ using Groundwork.Desktop.Cli;
 using Groundwork.Desktop.Host;
 using Groundwork.Engine.Ads;
 using Groundwork.Engine.Files;
-using Groundwork.Engine.Input;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
 using Groundwork.Game.core;
@@ -37,31 +36,65 @@ public static class Program
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{options.Replay}'"); return 2; }
             try { replay = Replay.Parse(File.ReadAllText(path), path); }
             catch (FormatException e) { Console.Error.WriteLine("groundwork: " + e.Message); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"groundwork: the replay {path} could not be read: {e.Message}");
+                return 2;
+            }
         }
 
         var dataDir = DataFolders.Data(options.DataDir);
         // A replay starts from the progress it recorded and must not touch the player's own;
         // with --data-dir given it plays into that folder, so its outcome can be checked there.
-        var progress = replay != null && options.DataDir == null ? ProgressStore.InMemory() : ProgressStore.Open(dataDir);
-        var settings = Settings.Open(dataDir);
+        bool savesHere = replay == null || options.DataDir != null;
+        using var dataLock = savesHere ? DataLock.Take(dataDir) : null;
+        // Only the run that holds the folder clears what a killed run left: another may be mid-save.
+        bool holds = dataLock is { HeldElsewhere: false };
+        var progress = savesHere ? ProgressStore.Open(dataDir, holds) : ProgressStore.InMemory();
+        var settings = Settings.Open(dataDir, holds);
         // A recording and its replay run as the committed ones were made: with no ads platform, so no card takes a
         // recorded click and both see the same flow.
         var ads = replay != null || options.Record != null ? AdsChoice.Absent : options.NoAds ? AdsChoice.Off : null;
         var rt = GameSetup.CreateRuntime(progress, settings, ContentFolder.Locate(), ads);
-        using var log = RunLog.Open(rt, options.DataDir);
-        if (replay == null && !settings.Has(InputBindings.AxisPrefix + Axes.Throttle))
+        using var log = RunLog.Open(rt, options.DataDir, args);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            // First run: write the table and the ads switch out so players find them to edit.
-            rt.Input.Bindings.WriteTo(settings);
-            if (!settings.Has(AdsChoice.EnabledKey)) settings.Set(AdsChoice.EnabledKey, "true");
-            settings.Save();
+            if (e.ExceptionObject is Exception ex) log.Crash(ex, "an error on another thread stopped the game");
+        };
+        if (dataLock?.Problem is { } held)
+        {
+            // Racing the other run's saves would lose one of them: this run keeps everything in memory.
+            progress.TurnSavingOff(held);
+            settings.TurnSavingOff(held);
+            rt.FileProblem(held);
         }
+        try { return Play(options, replay, rt, settings); }
+        catch (Exception e)
+        {
+            log.Crash(e, "the game stopped on an error it could not recover from");
+            return 70;
+        }
+    }
+
+    private static int Play(Options options, Replay? replay, Engine.Runtime rt, Settings settings)
+    {
+        // The game's setup has applied the player's key table already.
+        if (replay == null) WriteMissingSettings(rt, settings);
 
         var first = replay?.Scene ?? options.Scene ?? GameSetup.BootScene;
         if (!rt.Scenes.Exists(first))
         {
             Console.Error.WriteLine($"groundwork: there is no scene named '{first}'");
             return 2;
+        }
+
+        // A run without a player (headless, a replay) must fail where a scene fails, not carry on in the menu and exit 0.
+        bool honest = options.Headless || replay != null;
+        string? sceneFailure = null;
+        if (honest)
+        {
+            rt.Scenes.FallbackScene = null;
+            rt.Scenes.Failed += (name, why) => sceneFailure ??= $"scene '{name}' did not start: {why.Split('\n')[0].Trim()}";
         }
 
         if (options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
@@ -76,7 +109,7 @@ public static class Program
         {
             if (!options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
             if (options.Record != null) recorder = new ReplayRecorder(rt, first);
-            rt.Scenes.LoadNow(first);
+            if (!rt.Scenes.LoadNow(first) && honest) { Console.Error.WriteLine("groundwork: " + (sceneFailure ?? $"scene '{first}' did not load")); return 1; }
         }
 
         // Only a player at the window opens web pages; runs without one and replays never start a browser.
@@ -85,6 +118,7 @@ public static class Program
         // Without a replay or a time limit a headless run would never end.
         double? quitAfter = options.QuitAfter ?? (options.Headless && replay == null ? 60 : null);
         var driver = new RunDriver(rt, player, quitAfter);
+        if (honest) rt.Scenes.Failed += (_, _) => driver.Fail(sceneFailure!);
         if (options.Headless) new HeadlessHost(driver).Run();
         else
         {
@@ -93,6 +127,12 @@ public static class Program
             host.Run();
         }
 
+        int status = 0;
+        if (driver.Failure != null)
+        {
+            Console.Error.WriteLine("groundwork: " + driver.Failure);
+            status = 1;
+        }
         if (recorder != null)
         {
             try
@@ -108,6 +148,25 @@ public static class Program
                 return 1;
             }
         }
-        return 0;
+        return status;
+    }
+
+    /// <summary>
+    /// Writes out every binding and the ads switch the file does not name yet, so players find them to edit. Entries
+    /// the file has are left exactly as written, even ones that do not parse (they were reported and keep their default).
+    /// </summary>
+    internal static void WriteMissingSettings(Engine.Runtime rt, Settings settings)
+    {
+        var table = Settings.InMemory();
+        rt.Input.Bindings.WriteTo(table);
+        table.Set(AdsChoice.EnabledKey, "true");
+        bool added = false;
+        foreach (var (key, value) in table.Values)
+        {
+            if (settings.Names(key)) continue;
+            settings.Set(key, value);
+            added = true;
+        }
+        if (added) settings.Save();
     }
 }

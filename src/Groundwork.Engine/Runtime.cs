@@ -46,10 +46,23 @@ public sealed class Runtime
         Ui = new UI.UiSystem(this);
         Ads = new OfflineAds(this, AdsChoice.Absent);
         // A player file that could not be read or written is the player's news, not a crash.
-        Progress.OnProblem = EngineLog.Error;
-        Settings.OnProblem = EngineLog.Error;
-        if (Progress.LoadProblem != null) EngineLog.Error(Progress.LoadProblem);
-        if (Settings.LoadProblem != null) EngineLog.Error(Settings.LoadProblem);
+        Progress.OnProblem = FileProblem;
+        Settings.OnProblem = FileProblem;
+        if (Progress.LoadProblem != null) FileProblem(Progress.LoadProblem);
+        if (Settings.LoadProblem != null) FileProblem(Settings.LoadProblem);
+        foreach (var p in Settings.EntryProblems) FileProblem(p);
+    }
+
+    private readonly HashSet<string> _filesSaid = new(StringComparer.Ordinal);
+
+    /// <summary>How long a player file's problem stays on screen (it stays in the log).</summary>
+    public const float FileProblemSeconds = 10f;
+
+    /// <summary>Logs a problem with a player file and shows it on screen once, as a toast.</summary>
+    public void FileProblem(string message)
+    {
+        EngineLog.Error(message);
+        if (_filesSaid.Add(message)) Ui.Notices.Toast(message, FileProblemSeconds);
     }
 
     /// <summary>
@@ -128,7 +141,8 @@ public sealed class Runtime
     {
         MakeCurrent();
         Input.BeginFrame();
-        input?.WriteInput(Input);
+        try { input?.WriteInput(Input); }
+        catch (Exception e) { ReportFrameError("the frame's input", e); }
         Recorder?.Capture(unscaledSeconds);
 
         if (unscaledSeconds < 0f || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0f;
@@ -147,34 +161,50 @@ public sealed class Runtime
         clock.DeltaTime = scaled;
         clock.Time += scaled;
 
-        Ui.Process();
+        // Each stage is guarded on its own: a fault in one is logged with where it happened and the rest of the frame runs.
+        try { Ui.Process(); }
+        catch (Exception e) { ReportFrameError("the UI's clicks", e); }
         FlushStarts();
         _accumulator += scaled;
         while (_accumulator >= Clock.PhysicsStep - 1e-6f)
         {
             _accumulator -= Clock.PhysicsStep;
-            PhysicsStep();
+            try { PhysicsStep(); }
+            catch (Exception e)
+            {
+                clock.InPhysicsStep = false;
+                ReportFrameError("the physics step", e);
+            }
             FlushStarts();
         }
         if (_accumulator < 0f) _accumulator = 0f;
         clock.DeltaTime = scaled;
 
         Dispatch(Handler.Frame);
-        Routines.Tick();
-        DelayedCalls.Tick();
-        Tweens.Tick(scaled);
+        try { Routines.Tick(); }
+        catch (Exception e) { ReportFrameError("the routines", e); }
+        try { DelayedCalls.Tick(); }
+        catch (Exception e) { ReportFrameError("the delayed calls", e); }
+        try { Tweens.Tick(scaled); }
+        catch (Exception e) { ReportFrameError("the tweens", e); }
         Dispatch(Handler.Late);
-        Scenes.EndOfFrame();
+        try { Scenes.EndOfFrame(); }
+        catch (Exception e) { ReportFrameError("the end of the frame (destroys, scene load)", e); }
         Compact();
-        Ui.Layout();
+        try { Ui.Layout(); }
+        catch (Exception e) { ReportFrameError("the UI layout", e); }
     }
 
     /// <summary>A frame under a cover that freezes the game: only the covering UI takes the pointer; nothing of the game runs.</summary>
     private void StandStill()
     {
         Clock.DeltaTime = 0f;
-        Ui.Process();
-        Ui.Layout();
+        try
+        {
+            Ui.Process();
+            Ui.Layout();
+        }
+        catch (Exception e) { ReportFrameError("the UI under a cover", e); }
     }
 
     private void PhysicsStep()
@@ -294,6 +324,16 @@ public sealed class Runtime
     internal void ReportHandlerError(Component c, string what, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-        EngineLog.Error($"{what} handler of {c.GetType().Name} on '{c.Owner?.Name}' threw {inner.GetType().Name}: {inner.Message}");
+        EngineLog.Error($"{what} handler of {c.GetType().Name} on '{c.Owner?.Name}' threw {inner.GetType().Name}: {inner.Message}", Where(inner));
     }
+
+    /// <summary>A fault outside any one behaviour's handler: logged with the frame, the scene and where it was thrown.</summary>
+    internal void ReportFrameError(string stage, Exception e)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        EngineLog.Error($"{stage} threw {inner.GetType().Name} in scene '{Scenes.Current.Name}': {inner.Message}", Where(inner));
+    }
+
+    /// <summary>The scene, the frame and the thrower's stack, for the log file (the line itself stays the same each frame, so its repeats are counted).</summary>
+    private string Where(Exception e) => $"in scene '{Scenes.Current.Name}', frame {Clock.FrameCount}{Environment.NewLine}{e.StackTrace}";
 }

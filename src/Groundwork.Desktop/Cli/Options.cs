@@ -1,4 +1,5 @@
 using System.Globalization;
+using Groundwork.Engine.App;
 
 namespace Groundwork.Desktop.Cli;
 
@@ -66,8 +67,8 @@ public sealed class Options
                         var v = Value();
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
-                            throw new UsageException($"--resolution takes WIDTHxHEIGHT, at least 320x240 (got '{v}')");
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || !ScreenLimits.Holds(w, h))
+                            throw new UsageException($"--resolution takes WIDTHxHEIGHT, {ScreenLimits.Range} (got '{v}')");
                         o.Width = w; o.Height = h;
                         break;
                     }
@@ -109,6 +110,7 @@ public sealed class Options
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window (it cannot be used with --headless)");
         if ((o.Bench || o.BenchReplays.Count > 0) && o.Headless) throw new UsageException("--bench draws, so it needs a window (not --headless)");
         if (o.Replay != null && o.Scene != null) throw new UsageException("--replay starts at the scene it recorded; leave out --scene");
+        if (o.Screenshot != null && Host.Screenshots.CannotWrite(o.Screenshot) is { } why) throw new UsageException($"--screenshot {o.Screenshot}: {why}");
         return o;
     }
 

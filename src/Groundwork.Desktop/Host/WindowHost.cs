@@ -155,18 +155,18 @@ public sealed class WindowHost : IDisposable
         if (map != null && !_rt.Hold.Covered) _minimap.DrawOverlay(map, w, h);
         _ui.Draw(_rt.Ui);
         if (ShowStats) Stats(w, h);
-        if (screenshot != null && !Screenshots.Save(screenshot)) _rt.EngineLog.Error($"could not write the screenshot {screenshot}");
+        if (screenshot != null && Screenshots.Save(screenshot) is { } failed) _rt.EngineLog.Error($"could not write the screenshot {screenshot}: {failed}");
         if (_pictureAsked)
         {
             _pictureAsked = false;
             var path = Screenshots.NewPicturePath();
-            bool saved;
-            try { saved = Screenshots.Save(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { saved = false; }
-            if (saved) _rt.EngineLog.Info("screenshot saved to " + path);
-            else _rt.EngineLog.Error("could not save a screenshot to " + path);
             // The toast comes into the next picture, never this one.
-            _rt.Ui.Notices.Toast(saved ? "Screenshot saved to " + path : "Could not save a screenshot to " + path);
+            if (Screenshots.Save(path) is { } why) _rt.FileProblem($"Could not save a screenshot to {path}: {why}");
+            else
+            {
+                _rt.EngineLog.Info("screenshot saved to " + path);
+                _rt.Ui.Notices.Toast("Screenshot saved to " + path);
+            }
         }
         EndDrawing();
     }

@@ -86,7 +86,7 @@ public sealed class InputBindings
     public IEnumerable<string> AxisNames => _axes.Select(a => a.Name);
     public IEnumerable<KeyCode> BoundKeys => _keys.Select(k => k.Key);
 
-    /// <summary>Lays the settings file's entries over this table; bad entries are reported and skipped.</summary>
+    /// <summary>Lays the settings file's entries over this table; a bad entry is reported (file and key) and keeps its default.</summary>
     public void ApplySettings(Settings settings, Action<string>? problem = null)
     {
         foreach (var kv in settings.Values)
@@ -101,7 +101,7 @@ public sealed class InputBindings
                     SetKey(key, kv.Value);
                 }
             }
-            catch (FormatException e) { problem?.Invoke($"settings {kv.Key}: {e.Message}"); }
+            catch (FormatException e) { problem?.Invoke($"{settings.FilePath ?? "settings"}: \"{kv.Key}\": {e.Message}; it keeps its default"); }
         }
     }
 

@@ -2,7 +2,7 @@ namespace Groundwork.Engine.Logging;
 
 /// <summary>
 /// The game's own log: fixed lines of text, one per write, no levels or timestamps.
-/// Lines go to every sink (standard output, the log file, test captures).
+/// Lines go to every sink (standard output, the log file, test captures); a sink that fails loses the line, never the game.
 /// </summary>
 public sealed class DebugLog
 {
@@ -19,7 +19,7 @@ public sealed class DebugLog
     public void Write(string line)
     {
         if (Capture) _lines.Add(line);
-        foreach (var s in _sinks) s(line);
+        for (int i = 0; i < _sinks.Count; i++) Sink.Send(_sinks[i], line);
     }
 
     public void Write(object? value) => Write(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");

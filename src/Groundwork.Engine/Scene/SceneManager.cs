@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has loaded and its objects were activated.</summary>
     public event Action<GameScene>? Loaded;
 
+    /// <summary>Raised when a scene fails its check, with the scene's name and why (before any fallback).</summary>
+    public event Action<string, string>? Failed;
+
     /// <summary>Registers a scene built by code (tests, tools).</summary>
     public void Register(string name, Action<GameScene> build) => _builtIn[name] = build;
 
@@ -186,6 +189,7 @@ public sealed class SceneManager
         catch (SceneFileException e)
         {
             _rt.EngineLog.Error($"scene \"{name}\" did not start:{Environment.NewLine}{e.Message}");
+            Failed?.Invoke(name, e.Message);
             if (allowFallback && FallbackScene != null && FallbackScene != name && FallbackScene != Current.Name && Exists(FallbackScene))
                 return Swap(FallbackScene, allowFallback: false);
             return false;

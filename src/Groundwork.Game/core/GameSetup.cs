@@ -26,8 +26,9 @@ public static class GameSetup
         rt.Scenes.Files = new SceneFileLoader(content);
         rt.Scenes.Files.AddStep(LevelLadder.Scene, LevelLadder.Assemble);
         rt.Input.Bindings = controls.DefaultBindings.Create();
-        // The player's own keys over the shipped ones, then the rest of their settings; a bad entry is reported and skipped.
-        rt.Input.Bindings.ApplySettings(settings, rt.EngineLog.Warn);
+        // The player's own keys over the shipped ones, then the rest of their settings; a bad entry is a problem with
+        // a player file (logged and shown) and keeps its default.
+        rt.Input.Bindings.ApplySettings(settings, rt.FileProblem);
         Engine.UI.PlayerSettings.Load(rt);
         rt.App.ApplicationId = ApplicationId;
         rt.Scenes.FallbackScene = SafeScene;

@@ -20,11 +20,11 @@ public sealed class MainMenuUI : Behaviour
     /// <summary>Where the focus goes back to when the player keeps playing.</summary>
     public SceneObject? quitButton;
 
-    private AudioSource srcBtnClick;
+    private AudioSource? srcBtnClick;
 
     protected override void OnStart()
     {
-        srcBtnClick = Owner.AddComponent<AudioSource>();
+        srcBtnClick ??= Owner.AddComponent<AudioSource>();
         Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         var prefs = Preferences.Instance;
@@ -73,6 +73,8 @@ public sealed class MainMenuUI : Behaviour
 
     public void PlaySound()
     {
+        // The menu's first frame hands out clicks before its start runs: a click there still plays and goes on.
+        srcBtnClick ??= Owner.AddComponent<AudioSource>();
         srcBtnClick.clip = BtnClickClip;
         srcBtnClick.Play();
     }
