@@ -1,3 +1,5 @@
+using System.Reflection;
+using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
 using YamlDotNet.RepresentationModel;
 
@@ -24,6 +26,49 @@ internal sealed class SceneBuild
     public void Defer(string file, YamlNode node, SceneObject owner, string path, Type? component, Action<object?> set) =>
         _refs.Add((file, node, owner, path, component, set));
 
+    private int _objects;
+    private readonly List<(string File, YamlNode Node, object Target, FieldInfo Field)> _required = new();
+
+    /// <summary>A required reference written empty: a fault unless an override or a later line fills it.</summary>
+    public void Required(string file, YamlNode node, object target, FieldInfo field) => _required.Add((file, node, target, field));
+
+    /// <summary>Left empty a required reference would fail in every frame its component runs.</summary>
+    private void CheckRequired()
+    {
+        foreach (var (file, node, target, f) in _required)
+            if (f.GetValue(target) == null)
+                Fault(file, node, $"{target.GetType().Name}.{f.Name} is required: it names an object{(f.FieldType == typeof(SceneObject) ? "" : " with a " + f.FieldType.Name)}");
+    }
+
+    /// <summary>Counts one more object built; false (with one fault) once the scene holds more than it may.</summary>
+    public bool CountObject(string file, YamlNode node)
+    {
+        if (++_objects <= SceneLimits.MaxObjects) return true;
+        if (_objects == SceneLimits.MaxObjects + 1) Fault(file, node, $"a scene holds at most {SceneLimits.MaxObjects} objects (includes and prefabs counted each time they are used)");
+        return false;
+    }
+
+    /// <summary>
+    /// Colliders without a body are all tested against each other as the world starts, so a scene of too many
+    /// would take minutes to load; the count stops it at its check instead.
+    /// </summary>
+    public void CheckCounts(string file, GameScene scene)
+    {
+        int statics = 0;
+        var stack = new Stack<(SceneObject Obj, bool UnderBody)>();
+        foreach (var r in scene.Roots) stack.Push((r, false));
+        while (stack.Count > 0)
+        {
+            var (o, underBody) = stack.Pop();
+            bool body = underBody;
+            foreach (var c in o.Components) if (c is PhysicsBody) body = true;
+            if (!body) foreach (var c in o.Components) if (c is Collider) statics++;
+            foreach (var k in o.Children) stack.Push((k, body));
+        }
+        if (statics > SceneLimits.MaxStaticColliders)
+            Fault(file, 0, $"the scene has {statics} colliders without a body; at most {SceneLimits.MaxStaticColliders} load in reasonable time");
+    }
+
     public void DeferHook(string file, YamlNode node, SceneObject owner, Hook hook) => _hooks.Add((file, node, owner, hook));
 
     /// <summary>Resolves every reference; a path that names nothing, or names two objects, is a fault.</summary>
@@ -38,6 +83,7 @@ internal sealed class SceneBuild
             if (c == null) { Fault(r.File, r.Node, $"'{r.Path}' has no {r.Component.Name}"); continue; }
             r.Set(c);
         }
+        CheckRequired();
         foreach (var h in _hooks)
         {
             var obj = h.Hook.target.Length == 0 ? h.Owner : Resolve(h.File, h.Node, h.Owner, h.Hook.target);
