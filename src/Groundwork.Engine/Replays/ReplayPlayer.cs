@@ -58,20 +58,25 @@ public sealed class ReplayRecorder : IDisposable
 {
     private readonly Runtime _rt;
     private readonly ReplaySink? _sink;
+    private readonly string? _openProblem;
 
     public ReplayRecorder(Runtime rt, string startScene, string? file = null)
     {
         _rt = rt;
         Replay = new Replay { Scene = startScene, Screen = rt.Ui.ScreenSize };
         foreach (var kv in rt.Progress.Values) Replay.Progress[kv.Key] = kv.Value;
-        if (file != null) _sink = new ReplaySink(file, Replay);
+        if (file != null)
+        {
+            try { _sink = new ReplaySink(file, Replay); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { _openProblem = e.Message; }
+        }
         rt.Recorder = this;
     }
 
     public Replay Replay { get; }
 
     /// <summary>Why the file stopped being written (the recording in memory goes on); null while all is well.</summary>
-    public string? WriteProblem => _sink?.Problem;
+    public string? WriteProblem => _openProblem ?? _sink?.Problem;
 
     /// <summary>Takes the frame's input once it is written, before the frame runs.</summary>
     internal void Capture(float seconds)
