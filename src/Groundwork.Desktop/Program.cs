@@ -35,7 +35,7 @@ public static class Program
         {
             var path = ReplayFiles.Resolve(options.Replay, ContentFolder.Locate());
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{options.Replay}'"); return 2; }
-            try { replay = Replay.Parse(File.ReadAllText(path), path); }
+            try { replay = ReplayFiles.Load(path); }
             catch (FormatException e) { Console.Error.WriteLine("groundwork: " + e.Message); return 2; }
         }
 
@@ -76,7 +76,7 @@ public static class Program
         else
         {
             if (!options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
-            if (options.Record != null) recorder = new ReplayRecorder(rt, first);
+            if (options.Record != null) recorder = new ReplayRecorder(rt, first, options.Record);
             rt.Scenes.LoadNow(first);
         }
 
