@@ -5,5 +5,11 @@ namespace Groundwork.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Groundwork.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Groundwork.Bench -- --fuzz scenes 10000 (see FuzzRun)
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--fuzz") return FuzzRun.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

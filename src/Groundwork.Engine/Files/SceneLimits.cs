@@ -79,7 +79,7 @@ public static class SceneLimits
 
     /// <summary>Why a number read from a file is out of range; null when it is a finite number within ±<see cref="MaxNumber"/>.</summary>
     internal static string? CheckNumber(double v) =>
-        double.IsFinite(v) && Math.Abs(v) <= MaxNumber ? null : $"numbers are finite and within ±{Show(MaxNumber)}";
+        double.IsFinite(v) && Math.Abs(v) <= MaxNumber ? null : $"numbers are finite and within ±{MaxNumber:0}";
 
     internal static string? CheckWhole(long v) =>
         Math.Abs(v) <= MaxWhole ? null : $"whole numbers are within ±{MaxWhole}";
