@@ -48,26 +48,50 @@ internal sealed class SceneBuild
         return false;
     }
 
+    private readonly Dictionary<SceneObject, (string File, long Line)> _places = new();
+
+    /// <summary>Where <paramref name="o"/> was written, for faults found once the tree is whole.</summary>
+    public void Place(SceneObject o, string file, YamlNode node) => _places[o] = (file, node.Start.Line);
+
     /// <summary>
-    /// Colliders without a body are all tested against each other as the world starts, so a scene of too many
-    /// would take minutes to load; the count stops it at its check instead.
+    /// What only the whole tree shows. Colliders without a body are all tested against each other as the world
+    /// starts, so a scene of too many would take minutes to load. A shape's size in the world is its own times every
+    /// scale above it, and the physics library refuses a shape (or a body of shapes) beyond its bounds.
     /// </summary>
-    public void CheckCounts(string file, GameScene scene)
+    public void CheckTree(string file, GameScene scene)
     {
         int statics = 0;
-        var stack = new Stack<(SceneObject Obj, bool UnderBody)>();
-        foreach (var r in scene.Roots) stack.Push((r, false));
+        var stack = new Stack<(SceneObject Obj, bool UnderBody, double Scale, double Offset)>();
+        foreach (var r in scene.Roots) stack.Push((r, false, 1, 0));
         while (stack.Count > 0)
         {
-            var (o, underBody) = stack.Pop();
+            var (o, underBody, parentScale, parentOffset) = stack.Pop();
+            double scale = parentScale * MaxAbs(o.LocalScale);
+            double offset = parentOffset + o.LocalPosition.Length() * parentScale;
             bool body = underBody;
-            foreach (var c in o.Components) if (c is PhysicsBody) body = true;
-            if (!body) foreach (var c in o.Components) if (c is Collider) statics++;
-            foreach (var k in o.Children) stack.Push((k, body));
+            foreach (var c in o.Components)
+                if (c is PhysicsBody) { body = true; offset = 0; }
+            foreach (var c in o.Components)
+            {
+                if (c is not Collider col) continue;
+                if (!body) statics++;
+                double extent = (MaxAbs(col.Dims) + col.center.Length()) * scale;
+                if (!(extent <= SceneLimits.MaxShapeExtent) || body && !(offset + extent <= SceneLimits.MaxBodyExtent))
+                {
+                    var (f, line) = _places.TryGetValue(o, out var at) ? at : (file, 0);
+                    Fault(f, (int)line, $"'{o.Name}' has a {col.GetType().Name} {extent:0.###} m across in the world{(body ? $", {offset + extent:0.###} m from its body" : "")} (its size and centre times every scale above it); " +
+                        $"at most {SceneLimits.MaxShapeExtent:0} m, and {SceneLimits.MaxBodyExtent:0} m from its body");
+                }
+            }
+            foreach (var k in o.Children) stack.Push((k, body, scale, offset));
         }
         if (statics > SceneLimits.MaxStaticColliders)
             Fault(file, 0, $"the scene has {statics} colliders without a body; at most {SceneLimits.MaxStaticColliders} load in reasonable time");
     }
+
+    private static double MaxAbs(System.Numerics.Vector3 v) => Math.Max(Math.Abs((double)v.X), Math.Max(Math.Abs((double)v.Y), Math.Abs((double)v.Z)));
+
+    private static double MaxAbs(System.Numerics.Vector4 v) => Math.Max(MaxAbs(new System.Numerics.Vector3(v.X, v.Y, v.Z)), Math.Abs((double)v.W));
 
     public void DeferHook(string file, YamlNode node, SceneObject owner, Hook hook) => _hooks.Add((file, node, owner, hook));
 

@@ -73,7 +73,7 @@ public sealed class SceneFileLoader
         var assembly = new SceneAssembly(this, b, writer);
         if (_steps.TryGetValue(name, out var steps))
             foreach (var step in steps) step(assembly);
-        if (b.Faults.Count == 0) b.CheckCounts(file, scene);
+        if (b.Faults.Count == 0) b.CheckTree(file, scene);
         if (b.Faults.Count == 0) b.ResolveAll();
         if (b.Faults.Count == 0) assembly.Resolved();
         if (b.Faults.Count > 0)
@@ -127,6 +127,7 @@ public sealed class SceneFileLoader
         }
 
         obj ??= new SceneObject();
+        b.Place(obj, file, map);
         bool named = obj.Name != "Object";
         foreach (var (k, v) in map.Children)
         {

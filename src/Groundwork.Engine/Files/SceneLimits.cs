@@ -11,7 +11,8 @@ namespace Groundwork.Engine.Files;
 /// deep, with at most <see cref="MaxNodes"/> values once aliases are counted where they are used; an alias may not
 /// stand inside the node it names;</item>
 /// <item>at most <see cref="MaxObjects"/> objects in a scene (includes and prefabs counted each time they are used),
-/// and at most <see cref="MaxStaticColliders"/> colliders without a body;</item>
+/// and at most <see cref="MaxStaticColliders"/> colliders without a body; a collider at most <see cref="MaxShapeExtent"/> m
+/// across in the world and reaching at most <see cref="MaxBodyExtent"/> m from its body;</item>
 /// <item>every number finite, a whole number within ±<see cref="MaxWhole"/>, any other within ±<see cref="MaxNumber"/>
 /// (positions, sizes, forces: the physics library stays exact inside this);</item>
 /// <item>the fields of <see cref="FieldRanges"/> inside their own range: collider sizes above zero, a body's mass,
@@ -35,6 +36,11 @@ public static class SceneLimits
     /// <summary>Largest collider dimension (10 km): inertia of the heaviest body stays finite.</summary>
     public const float MaxColliderSize = 1e4f;
 
+    /// <summary>A collider's size in the world (its size and centre offset times every scale above it), metres.</summary>
+    public const double MaxShapeExtent = 1e5;
+    /// <summary>How far a collider of a body may reach from the body's object, metres: the body's bounds stay inside what the physics library takes.</summary>
+    public const double MaxBodyExtent = 1e6;
+
     /// <summary>Ranges of single fields, by component and field name: (lowest, highest), both allowed.</summary>
     public static readonly IReadOnlyDictionary<(Type, string), (double Min, double Max)> FieldRanges =
         new Dictionary<(Type, string), (double, double)>
@@ -45,6 +51,11 @@ public static class SceneLimits
             [(typeof(CapsuleCollider), "height")] = (MinColliderSize, MaxColliderSize),
             [(typeof(CylinderCollider), "radius")] = (MinColliderSize, MaxColliderSize),
             [(typeof(CylinderCollider), "height")] = (MinColliderSize, MaxColliderSize),
+            [(typeof(CharacterController), "radius")] = (MinColliderSize, MaxColliderSize),
+            [(typeof(CharacterController), "height")] = (MinColliderSize, MaxColliderSize),
+            [(typeof(WheelSpec), "radius")] = (MinColliderSize, MaxColliderSize),
+            [(typeof(VehicleController), "suspensionRest")] = (0, MaxColliderSize),
+            [(typeof(Fracture), "fragmentMass")] = (1e-3, 1e6),
             [(typeof(BoxCollider), "friction")] = (0, 100),
             [(typeof(SphereCollider), "friction")] = (0, 100),
             [(typeof(CapsuleCollider), "friction")] = (0, 100),

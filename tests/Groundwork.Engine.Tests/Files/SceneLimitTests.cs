@@ -64,6 +64,8 @@ public class SceneLimitTests
         { One("SphereCollider: { radius: NaN }"), 4, "numbers are finite and within ±1000000, found 'NaN'" },
         { One("BoxCollider: { center: [Infinity, 0, 0] }"), 4, "numbers are finite and within ±1000000, found Infinity" },
         { One("PhysicsBody: { mass: 0 }"), 4, "PhysicsBody.mass must be from 0.001" },
+        { One("CharacterController: { radius: 0 }"), 4, "CharacterController.radius must be from 0.001" },
+        { One("VehicleController: { wheels: [{ position: [1, 0, 1], radius: 0 }] }"), 4, "WheelSpec.radius must be from 0.001" },
         { One("PhysicsBody: { mass: 1e39 }"), 4, "numbers are finite and within ±1000000, found '1e39'" },
         { One("ParticleEmitter: { rate: 900000000 }"), 4, "numbers are finite and within ±1000000" },
         { One("ParticleEmitter: { rate: 20000 }"), 4, "ParticleEmitter.rate must be from 0 to 10000" },
@@ -82,6 +84,9 @@ public class SceneLimitTests
         // Scenes that would take minutes and gigabytes to start.
         { Statics(SceneLimits.MaxStaticColliders + 1), 0, $"the scene has {SceneLimits.MaxStaticColliders + 1} colliders without a body" },
         { "objects:\n  - name: A\n    include: /etc/passwd\n", 3, "must be a path inside the content folder" },
+        // Shapes the physics library refuses: every scale above a collider multiplies it.
+        { "objects:\n  - name: A\n    scale: 10000\n    children:\n      - name: B\n        scale: 10000\n        components: [SphereCollider]\n", 5, "'B' has a SphereCollider 50000000 m across in the world" },
+        { "objects:\n  - name: A\n    components: [PhysicsBody]\n    children:\n      - name: B\n        position: [1000000, 0, 0]\n        children:\n          - name: C\n            position: [1000, 0, 0]\n            components: [BoxCollider]\n", 8, "'C' has a BoxCollider 1 m across in the world, 1001001 m from its body" },
     };
 
     [Theory]
@@ -108,6 +113,34 @@ public class SceneLimitTests
         var scene = new GameScene(TestKit.New("Empty").Rt, "Test");
         loader.BuildScene("Test", scene);
         Assert.Single(scene.Roots);
+    }
+
+    [Theory]
+    [InlineData("[1000000, 1000000, -1000000]", "[0.001, 0.001, 0.001]", 0.001, 10000)]
+    [InlineData("[0, 0, 0]", "[10, 10, 10]", 1000000, 0.001)]
+    [InlineData("[-1000000, 0, 0]", "0", 0.001, 0.001)]
+    public void Bodies_at_the_edges_of_every_range_start_and_step_without_an_error(string position, string scale, double mass, double size)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var k = TestKit.FromYaml($$"""
+            objects:
+              - name: Ground
+                components: [{ BoxCollider: { size: [10000, 0.001, 10000] } }]
+              - name: Crate
+                position: {{position}}
+                scale: {{scale}}
+                components:
+                  - PhysicsBody: { mass: {{mass.ToString(inv)}}, drag: 1000, angularDrag: 1000 }
+                  - BoxCollider: { size: [{{size.ToString(inv)}}, {{size.ToString(inv)}}, {{size.ToString(inv)}}], friction: 100 }
+                  - SphereCollider: { radius: {{size.ToString(inv)}}, center: [0, 1000, 0] }
+                  - CapsuleCollider: { radius: {{size.ToString(inv)}}, height: 10000 }
+                  - CylinderCollider: { radius: 10000, height: {{size.ToString(inv)}} }
+                  - ParticleEmitter: { rate: 10000, maxParticles: 10000, lifetime: 600, size: 1000, collide: true }
+            """);
+        k.PhysicsSteps(20);
+        Assert.Empty(k.Rt.EngineLog.Errors);
+        var p = k.Scene.Find("/Crate")!.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), p.ToString());
     }
 
     [Fact]
