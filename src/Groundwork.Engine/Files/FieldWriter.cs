@@ -153,7 +153,9 @@ internal sealed class FieldWriter
         }
         if (type.IsClass && node is YamlMappingNode map && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            var obj = Activator.CreateInstance(type)!;
+            object obj;
+            try { obj = Activator.CreateInstance(type)!; }
+            catch (TargetInvocationException e) when (e.InnerException != null) { _build.Fault(file, node, $"a {type.Name} cannot be made: {e.InnerException.Message}"); return; }
             if (obj is IPlaced placed) placed.Place = new DataPlace(file, map.Start.Line);
             SetAll(obj, map, owner, file);
             set(obj);

@@ -224,7 +224,9 @@ public sealed class SceneFileLoader
             else { b.Fault(file, item, "a component is 'ClassName' or 'ClassName: { field: value }'"); continue; }
             var type = cls == null ? null : ComponentTypes.Find(cls);
             if (type == null) { b.Fault(file, item, $"unknown component '{cls}'"); continue; }
-            var comp = (Component)Activator.CreateInstance(type)!;
+            Component comp;
+            try { comp = (Component)Activator.CreateInstance(type)!; }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { b.Fault(file, item, $"a {cls} cannot be made: {e.InnerException.Message}"); continue; }
             obj.AddComponentRaw(comp);
             if (fields is YamlMappingNode fm) w.SetAll(comp, fm, obj, file);
             else if (fields is YamlScalarNode { Value: not (null or "" or "~") }) b.Fault(file, fields, $"fields of {cls} are a mapping");
