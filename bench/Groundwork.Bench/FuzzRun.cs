@@ -47,7 +47,7 @@ public static class FuzzRun
                 : () => ContentFuzz.ReadReplay(text);
             var one = Stopwatch.StartNew();
             var task = Task.Factory.StartNew(run, TaskCreationOptions.LongRunning);
-            if (!task.Wait(HangAfter))
+            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(HangAfter))
             {
                 hangs++;
                 Save(outDir, $"hang-{i}", name, text, "no answer in 10 s");
@@ -55,7 +55,8 @@ public static class FuzzRun
                 continue;
             }
             slowest = Math.Max(slowest, one.Elapsed.TotalSeconds);
-            var result = task.Result;
+            // Out of memory escapes the loaders' own guards; it is a crash all the same.
+            var result = task.IsFaulted ? new FuzzResult(FuzzOutcome.Crashed, task.Exception!.InnerException?.ToString() ?? "") : task.Result;
             counts[result.Outcome]++;
             if (result.Outcome is FuzzOutcome.Crashed or FuzzOutcome.Unclear or FuzzOutcome.AcceptedWithErrors)
             {
