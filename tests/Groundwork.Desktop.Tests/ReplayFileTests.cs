@@ -12,6 +12,8 @@ public sealed class ReplayFileTests
         { "missing", "the replay cannot be read" },
         { "huge", "a replay is a file of at most 16 MiB" },
         { "broken", ":1: not a replay" },
+        // A device that never ends is read only to the limit.
+        { "/dev/zero", "a replay is a file of at most 16 MiB" },
     };
 
     [Theory]
@@ -21,7 +23,7 @@ public sealed class ReplayFileTests
         var dir = Directory.CreateTempSubdirectory("gw-replays-");
         try
         {
-            var path = Path.Combine(dir.FullName, kind);
+            var path = kind.StartsWith('/') ? kind : Path.Combine(dir.FullName, kind);
             if (kind == "folder") Directory.CreateDirectory(path);
             if (kind == "huge") using (var f = File.Create(path)) f.SetLength(Replay.MaxFileBytes + 1L);
             if (kind == "broken") File.WriteAllText(path, "\u0000\u0001");

@@ -21,14 +21,8 @@ public static class ReplayFiles
     public static Replay Load(string path)
     {
         string text;
-        try
-        {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            // Length first: a device or a huge file is refused before anything is read.
-            if (!f.CanSeek || f.Length > Replay.MaxFileBytes) throw new FormatException($"{path}:1: a replay is a file of at most {Replay.MaxFileBytes >> 20} MiB");
-            using var r = new StreamReader(f);
-            text = r.ReadToEnd();
-        }
+        try { text = TextFiles.Read(path, Replay.MaxFileBytes); }
+        catch (InvalidDataException) { throw new FormatException($"{path}:1: a replay is a file of at most {Replay.MaxFileBytes >> 20} MiB"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: the replay cannot be read: {e.Message}");

@@ -26,14 +26,8 @@ public sealed class ContentFolder
         if (_memory != null) return _memory.TryGetValue(relative, out var t) ? t : null;
         var p = System.IO.Path.Combine(Root, relative);
         if (!File.Exists(p)) return null;
-        try
-        {
-            using var f = new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Length first: a device or a huge file is refused before anything is read.
-            if (!f.CanSeek || f.Length > SceneLimits.MaxFileBytes) throw new YamlFault(1, SceneLimits.TooLarge);
-            using var r = new StreamReader(f);
-            return r.ReadToEnd();
-        }
+        try { return TextFiles.Read(p, SceneLimits.MaxFileBytes); }
+        catch (InvalidDataException) { throw new YamlFault(1, SceneLimits.TooLarge); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new YamlFault(1, "the file cannot be read: " + e.Message);

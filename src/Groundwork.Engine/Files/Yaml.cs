@@ -30,7 +30,7 @@ internal static class Yaml
             return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
         }
         catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
-        catch (Exception e) when (e is not OutOfMemoryException) { throw new YamlFault(1, "not valid YAML: " + e.Message); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new YamlFault(1, "not valid YAML (" + e.Message + ")"); }
     }
 
     private sealed class Open(string? anchor)
@@ -93,7 +93,8 @@ internal static class Yaml
             }
         }
         catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
-        catch (Exception e) when (e is not (YamlFault or OutOfMemoryException)) { throw new YamlFault(line, "not valid YAML: " + e.Message); }
+        // The library's reader can fail without saying why (an open '{' before a line break); the line it stood at is kept.
+        catch (Exception e) when (e is not (YamlFault or OutOfMemoryException)) { throw new YamlFault(line, "not valid YAML near here (an unclosed '[' or '{', or a broken value)"); }
     }
 
     /// <summary>What a parse fault says, for the line it names ("duplicate key 'tag'").</summary>

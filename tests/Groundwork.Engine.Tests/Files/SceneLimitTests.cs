@@ -52,6 +52,8 @@ public class SceneLimitTests
         { "objects: !<> []\n", 1, "not valid YAML" },
         { "objects: !a!b []\n", 1, "not valid YAML" },
         { "--- a\nb: c\n", 2, "not valid YAML" },
+        { "objects:\n  - name: {\n    tag: X\n", 2, "not valid YAML near here (an unclosed '[' or '{', or a broken value)" },
+        { "objects:\n  - name: A\n    position: [0, 0.35, Box\n    tag: X\n", 3, "not valid YAML near here" },
         { "objects: &x [*x]\n", 1, "alias '*x' stands inside the node it names" },
         { "objects: *nope\n", 1, "alias '*nope' names no anchor before it" },
         { Deep(10_000), 1, "nested more than 64 deep" },

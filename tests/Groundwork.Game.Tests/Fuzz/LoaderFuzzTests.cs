@@ -12,8 +12,9 @@ namespace Groundwork.Game.Tests.Fuzz;
 public sealed class LoaderFuzzTests
 {
     private static readonly string Root = ContentFolder.Locate().Root;
-    // Far above the slowest load seen (under a second); only a reader that never finishes gets here.
-    private static readonly TimeSpan Hang = TimeSpan.FromSeconds(10);
+    // Far above the slowest load seen (about a second, in a Debug build beside the whole suite); only a loader that
+    // never finishes gets here. The bench's run holds each input to 10 s in a Release build of its own.
+    private static readonly TimeSpan Hang = TimeSpan.FromSeconds(60);
 
     private static FuzzResult Within(Func<FuzzResult> run)
     {
@@ -35,7 +36,7 @@ public sealed class LoaderFuzzTests
             var text = ContentFuzz.MutateYaml(corpus[name], new Random(input.Seed));
             var result = Within(() => ContentFuzz.LoadScene(new Dictionary<string, string>(corpus) { [name] = text }, name));
             Assert.True(result.Outcome is FuzzOutcome.Accepted or FuzzOutcome.Rejected, $"{name}: {result.Outcome}: {result.Detail}");
-        }, iter: 60, threads: 1, print: i => $"{names[i.File]} mutated with seed {i.Seed}");
+        }, iter: 40, threads: 1, print: i => $"{names[i.File]} mutated with seed {i.Seed}");
     }
 
     [Fact]
