@@ -8,7 +8,8 @@ namespace Groundwork.Bench;
 /// <summary>
 /// The long fuzz run: mutates the committed scene files or replays N times and loads each, counting what came of it.
 /// <code>dotnet run -c Release --project bench/Groundwork.Bench -- --fuzz scenes 10000 [seed] [--out DIR]</code>
-/// One input again, as a failing property names it: <c>--fuzz scenes 1 --one scenes/levels/level04.yaml -7</c>.
+/// One input again, as a failing property names it or from a file it wrote:
+/// <c>--fuzz scenes 1 --one scenes/levels/level04.yaml -7</c>, <c>--fuzz scenes 1 --one scenes/GamePlay.yaml DIR/crashed-12-scenes_GamePlay.yaml</c>.
 /// Inputs that crash, hang or are refused without a file:line message are written to DIR (default: a temp folder).
 /// </summary>
 public static class FuzzRun
@@ -31,7 +32,15 @@ public static class FuzzRun
         bool scenes = args[0] == "scenes";
         var corpus = scenes ? ContentFuzz.SceneCorpus(root) : ContentFuzz.ReplayCorpus(root);
         int oneAt = Array.IndexOf(args, "--one");
-        if (oneAt >= 0 && oneAt + 2 < args.Length) return One(scenes, corpus, args[oneAt + 1], int.Parse(args[oneAt + 2], CultureInfo.InvariantCulture), outDir);
+        if (oneAt >= 0 && oneAt + 2 < args.Length)
+        {
+            // A seed mutates the committed file again; a path reads an input this run wrote out.
+            var name = args[oneAt + 1];
+            var text = int.TryParse(args[oneAt + 2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var mutation)
+                ? (scenes ? ContentFuzz.MutateYaml(corpus[name], new Random(mutation)) : ContentFuzz.MutateReplay(corpus[name], new Random(mutation)))
+                : File.ReadAllText(args[oneAt + 2]);
+            return One(scenes, corpus, name, text);
+        }
         var names = corpus.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
         var counts = Enum.GetValues<FuzzOutcome>().ToDictionary(o => o, _ => 0);
         var classes = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -80,14 +89,12 @@ public static class FuzzRun
         return counts[FuzzOutcome.Crashed] + hangs > 0 ? 1 : 0;
     }
 
-    /// <summary>Runs one mutation, as a failing property reports it ("level04.yaml mutated with seed -7"), and writes it out.</summary>
-    private static int One(bool scenes, Dictionary<string, string> corpus, string name, int seed, string outDir)
+    /// <summary>Runs one input, as a failing property reports it ("level04.yaml mutated with seed -7") or as a file.</summary>
+    private static int One(bool scenes, Dictionary<string, string> corpus, string name, string text)
     {
-        var text = scenes ? ContentFuzz.MutateYaml(corpus[name], new Random(seed)) : ContentFuzz.MutateReplay(corpus[name], new Random(seed));
-        Save(outDir, $"one-{seed}", name, text, "");
         var sw = Stopwatch.StartNew();
         var result = scenes ? ContentFuzz.LoadScene(new Dictionary<string, string>(corpus) { [name] = text }, name) : ContentFuzz.ReadReplay(text);
-        Console.WriteLine($"{name} seed {seed}: {result.Outcome} in {sw.Elapsed.TotalSeconds:0.00} s: {result.Detail}");
+        Console.WriteLine($"{name}: {result.Outcome} in {sw.Elapsed.TotalSeconds:0.00} s: {result.Detail}");
         return result.Outcome is FuzzOutcome.Accepted or FuzzOutcome.Rejected ? 0 : 1;
     }
 

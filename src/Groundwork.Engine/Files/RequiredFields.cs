@@ -3,14 +3,17 @@ using Groundwork.Engine.Scene;
 
 namespace Groundwork.Engine.Files;
 
-/// <summary>The public object and component fields a class declares non-nullable: a scene may not write them empty.</summary>
+/// <summary>
+/// The public object and component fields a class declares non-nullable: a scene may not write them empty, nor give
+/// the component no fields at all. (Some components leave one of them unset where their job never uses it.)
+/// </summary>
 internal static class RequiredFields
 {
     private static readonly Dictionary<Type, FieldInfo[]> ByType = new();
 
     public static bool IsRequired(Type type, FieldInfo field) => Array.IndexOf(Of(type), field) >= 0;
 
-    private static FieldInfo[] Of(Type type)
+    public static FieldInfo[] Of(Type type)
     {
         lock (ByType)
         {
