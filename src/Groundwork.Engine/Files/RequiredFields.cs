@@ -4,8 +4,8 @@ using Groundwork.Engine.Scene;
 namespace Groundwork.Engine.Files;
 
 /// <summary>
-/// The public object and component fields a class declares non-nullable: a scene may not write them empty, nor give
-/// the component no fields at all. (Some components leave one of them unset where their job never uses it.)
+/// The public object and component fields a class declares non-nullable: a scene may not write them empty. One left
+/// out is not a fault: scenes and tests leave out those a component's job there never uses.
 /// </summary>
 internal static class RequiredFields
 {
@@ -13,7 +13,7 @@ internal static class RequiredFields
 
     public static bool IsRequired(Type type, FieldInfo field) => Array.IndexOf(Of(type), field) >= 0;
 
-    public static FieldInfo[] Of(Type type)
+    private static FieldInfo[] Of(Type type)
     {
         lock (ByType)
         {

@@ -228,9 +228,6 @@ public sealed class SceneFileLoader
             try { comp = (Component)Activator.CreateInstance(type)!; }
             catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { b.Fault(file, item, $"a {cls} cannot be made: {e.InnerException.Message}"); continue; }
             obj.AddComponentRaw(comp);
-            // Given no fields at all, it has none of the references it needs, unless an override brings them.
-            if (fields is not YamlMappingNode { Children.Count: > 0 })
-                foreach (var f in RequiredFields.Of(type)) b.Required(file, item, comp, f);
             if (fields is YamlMappingNode fm) w.SetAll(comp, fm, obj, file);
             else if (fields is YamlScalarNode { Value: not (null or "" or "~") }) b.Fault(file, fields, $"fields of {cls} are a mapping");
         }

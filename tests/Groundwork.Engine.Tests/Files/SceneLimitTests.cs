@@ -82,9 +82,6 @@ public class SceneLimitTests
         { One("Tether: { to: /A }") + "    children:\n      - name: B\n        components:\n          - Rig: { onFire: [\"/A:Grab(1)\"] }\n", 8, "no component on 'A' has a public method 'Grab' taking one argument" },
         { One("Tether: { to: }"), 4, "Tether.to is required: it names an object" },
         { One("Tether: { to: ~, spare: /A }"), 4, "Tether.to is required" },
-        { One("Tether"), 4, "Tether.to is required" },
-        { One("Tether: {}"), 4, "Tether.to is required" },
-        { One("Tether: \"\""), 4, "Tether.to is required" },
         { One("Holder`1"), 4, "unknown component 'Holder`1'" },
         // Scenes that would take minutes and gigabytes to start.
         { Statics(SceneLimits.MaxStaticColliders + 1), 0, $"the scene has {SceneLimits.MaxStaticColliders + 1} colliders without a body" },
