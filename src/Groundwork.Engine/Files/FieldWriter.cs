@@ -109,6 +109,10 @@ internal sealed class FieldWriter
         {
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             if (node is not YamlSequenceNode seq) { if (isNull) { set(null); return; } Wrong(file, node, "a list"); return; }
+            // Code walks its lists without looking for holes: an empty entry of objects or rows is refused here.
+            if (!elem.IsValueType && elem != typeof(string))
+                foreach (var item in seq.Children)
+                    if (IsEmpty(item)) { _build.Fault(file, item, $"an entry of a list of {Describe(elem)} may not be empty"); return; }
             var items = new object?[seq.Children.Count];
             int pending = seq.Children.Count;
             var list = (IList)Activator.CreateInstance(type.IsArray ? typeof(List<>).MakeGenericType(elem) : type)!;

@@ -81,6 +81,8 @@ public class SceneLimitTests
         { One("Tether: { to: /A }") + "    children:\n      - name: B\n        components:\n          - Rig: { onFire: [\"/A:Heave\"] }\n", 8, "no component on 'A' has a public method 'Heave' taking no arguments" },
         { One("Tether: { to: /A }") + "    children:\n      - name: B\n        components:\n          - Rig: { onFire: [\"/A:Grab(1)\"] }\n", 8, "no component on 'A' has a public method 'Grab' taking one argument" },
         { One("Tether: { to: }"), 4, "Tether.to is required: it names an object" },
+        { One("Rig: { items: [/A, ~] }"), 4, "an entry of a list of a SceneObject may not be empty" },
+        { One("Rig: { onFire: [\"/A:Fire\", null] }"), 4, "an entry of a list of a Hook may not be empty" },
         { One("Tether: { to: ~, spare: /A }"), 4, "Tether.to is required" },
         { One("Holder`1"), 4, "unknown component 'Holder`1'" },
         // Scenes that would take minutes and gigabytes to start.
