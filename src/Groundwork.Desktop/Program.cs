@@ -34,7 +34,7 @@ public static class Program
         {
             var path = ReplayFiles.Resolve(options.Replay, ContentFolder.Locate());
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{options.Replay}'"); return 2; }
-            try { replay = Replay.Parse(File.ReadAllText(path), path); }
+            try { replay = ReplayFiles.Load(path); }
             catch (FormatException e) { Console.Error.WriteLine("groundwork: " + e.Message); return 2; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -108,7 +108,7 @@ public static class Program
         else
         {
             if (!options.Headless) rt.Ui.ScreenSize = new(options.Width, options.Height);
-            if (options.Record != null) recorder = new ReplayRecorder(rt, first);
+            if (options.Record != null) recorder = new ReplayRecorder(rt, first, options.Record);
             if (!rt.Scenes.LoadNow(first) && honest) { Console.Error.WriteLine("groundwork: " + (sceneFailure ?? $"scene '{first}' did not load")); return 1; }
         }
 

@@ -18,7 +18,7 @@ public static class ComponentTypes
             if (!Scanned.Add(asm)) return;
             foreach (var t in asm.GetTypes())
             {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
+                if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
                 // Two classes of one name make the name unusable in files.
                 ByName[t.Name] = ByName.ContainsKey(t.Name) && ByName[t.Name] != t ? null : t;
             }

@@ -20,12 +20,24 @@ public sealed class ContentFolder
     public bool Exists(string relative) =>
         _memory?.ContainsKey(relative) ?? File.Exists(System.IO.Path.Combine(Root, relative));
 
+    /// <summary>The file's text; null when there is none. One that cannot be read, or is too large, throws <see cref="YamlFault"/>.</summary>
     public string? Read(string relative)
     {
         if (_memory != null) return _memory.TryGetValue(relative, out var t) ? t : null;
         var p = System.IO.Path.Combine(Root, relative);
-        return File.Exists(p) ? File.ReadAllText(p) : null;
+        if (!File.Exists(p)) return null;
+        try { return TextFiles.Read(p, SceneLimits.MaxFileBytes); }
+        catch (InvalidDataException) { throw new YamlFault(1, SceneLimits.TooLarge); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new YamlFault(1, "the file cannot be read: " + e.Message);
+        }
     }
+
+    /// <summary>True when <paramref name="name"/> stays inside the folder it is looked up in: no "..", not rooted.</summary>
+    public static bool IsInside(string name) =>
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(name) &&
+        !name.StartsWith('/') && !name.StartsWith('\\') && name.IndexOf('\0') < 0;
 
     /// <summary>
     /// Finds the content folder: GROUNDWORK_CONTENT, then "content" beside the program, then

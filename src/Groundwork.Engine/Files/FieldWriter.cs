@@ -51,14 +51,29 @@ internal sealed class FieldWriter
                 continue;
             }
             var type = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-            Convert(v, type, owner, file, value => Assign(member, target, value));
+            // A prefab may leave one empty for its users' overrides, so it is checked once the scene is whole.
+            if (IsEmpty(v) && member is FieldInfo rf && RequiredFields.IsRequired(target.GetType(), rf)) _build.Required(file, v, target, rf);
+            var node = v;
+            Convert(v, type, owner, file, value =>
+            {
+                if (SceneLimits.CheckField(target.GetType(), key, value) is { } why) _build.Fault(file, node, why);
+                else Assign(member, target, value, file, node);
+            });
         }
     }
 
-    private static void Assign(MemberInfo member, object target, object? value)
+    private void Assign(MemberInfo member, object target, object? value, string file, YamlNode node)
     {
-        if (member is FieldInfo fi) fi.SetValue(target, value);
-        else ((PropertyInfo)member).SetValue(target, value);
+        try
+        {
+            if (member is FieldInfo fi) fi.SetValue(target, value);
+            else ((PropertyInfo)member).SetValue(target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // A property that refuses the value says why.
+            _build.Fault(file, node, $"{target.GetType().Name}.{member.Name}: {e.InnerException.Message}");
+        }
     }
 
     /// <summary>Converts a node to <paramref name="type"/> and hands it to <paramref name="set"/> (later, for references).</summary>
@@ -94,6 +109,10 @@ internal sealed class FieldWriter
         {
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
             if (node is not YamlSequenceNode seq) { if (isNull) { set(null); return; } Wrong(file, node, "a list"); return; }
+            // Code walks its lists without looking for holes: an empty entry of objects or rows is refused here.
+            if (!elem.IsValueType && elem != typeof(string))
+                foreach (var item in seq.Children)
+                    if (IsEmpty(item)) { _build.Fault(file, item, $"an entry of a list of {Describe(elem)} may not be empty"); return; }
             var items = new object?[seq.Children.Count];
             int pending = seq.Children.Count;
             var list = (IList)Activator.CreateInstance(type.IsArray ? typeof(List<>).MakeGenericType(elem) : type)!;
@@ -110,27 +129,37 @@ internal sealed class FieldWriter
             set(result);
             return;
         }
-        if (scalar != null && TryScalar(scalar, type, out var simple, out var expected))
+        string? why = null;
+        if (scalar != null && TryScalar(scalar, type, out var simple, out why))
         {
             set(simple);
             return;
         }
+        if (why != null) { _build.Fault(file, node, $"{why}, found {Show(node)}"); return; }
         if (type == typeof(Vector3) || type == typeof(Vector2))
         {
             int n = type == typeof(Vector3) ? 3 : 2;
             if (!ReadFloats(node, n, n, out var f)) { Wrong(file, node, $"[{string.Join(", ", "xyz".Take(n))}]"); return; }
+            if (OutOfRange(f) is { } bad) { _build.Fault(file, node, bad); return; }
             set(n == 3 ? new Vector3(f[0], f[1], f[2]) : new Vector2(f[0], f[1]));
             return;
         }
         if (type == typeof(Color))
         {
-            if (ReadFloats(node, 3, 4, out var f)) { set(new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f)); return; }
+            if (ReadFloats(node, 3, 4, out var f))
+            {
+                if (OutOfRange(f) is { } bad) { _build.Fault(file, node, bad); return; }
+                set(new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f));
+                return;
+            }
             Wrong(file, node, "a colour (\"#rrggbb\" or [r, g, b])");
             return;
         }
         if (type.IsClass && node is YamlMappingNode map && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            var obj = Activator.CreateInstance(type)!;
+            object obj;
+            try { obj = Activator.CreateInstance(type)!; }
+            catch (TargetInvocationException e) when (e.InnerException != null) { _build.Fault(file, node, $"a {type.Name} cannot be made: {e.InnerException.Message}"); return; }
             if (obj is IPlaced placed) placed.Place = new DataPlace(file, map.Start.Line);
             SetAll(obj, map, owner, file);
             set(obj);
@@ -139,6 +168,10 @@ internal sealed class FieldWriter
         if (isNull && !type.IsValueType) { set(null); return; }
         Wrong(file, node, Describe(type));
     }
+
+    private static bool IsEmpty(YamlNode n) =>
+        n is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.SingleQuoted or YamlDotNet.Core.ScalarStyle.DoubleQuoted } s &&
+        (s.Value is null or "" || s.Style == YamlDotNet.Core.ScalarStyle.Plain && s.Value is "~" or "null");
 
     private static string Describe(Type t) =>
         t == typeof(int) || t == typeof(long) ? "a whole number" :
@@ -158,17 +191,30 @@ internal sealed class FieldWriter
         _ => "a mapping",
     };
 
-    private static bool TryScalar(YamlScalarNode s, Type type, out object? value, out string expected)
+    /// <summary>A plain value of <paramref name="type"/>; <paramref name="why"/> says what is wrong with a number out of range.</summary>
+    private static bool TryScalar(YamlScalarNode s, Type type, out object? value, out string? why)
     {
         var inv = CultureInfo.InvariantCulture;
         var t = s.Value ?? "";
         value = null;
-        expected = Describe(type);
+        why = null;
         if (type == typeof(string)) { value = t; return true; }
-        if (type == typeof(int)) { if (int.TryParse(t, NumberStyles.Integer, inv, out var i)) { value = i; return true; } return false; }
-        if (type == typeof(long)) { if (long.TryParse(t, NumberStyles.Integer, inv, out var l)) { value = l; return true; } return false; }
-        if (type == typeof(float)) { if (float.TryParse(t, NumberStyles.Float, inv, out var f)) { value = f; return true; } return false; }
-        if (type == typeof(double)) { if (double.TryParse(t, NumberStyles.Float, inv, out var d)) { value = d; return true; } return false; }
+        if (type == typeof(int) || type == typeof(long))
+        {
+            if (!long.TryParse(t, NumberStyles.Integer, inv, out var l)) return false;
+            why = SceneLimits.CheckWhole(l);
+            if (why != null) return false;
+            value = type == typeof(int) ? (object)(int)l : l;
+            return true;
+        }
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (!double.TryParse(t, NumberStyles.Float, inv, out var d)) return false;
+            why = SceneLimits.CheckNumber(d);
+            if (why != null) return false;
+            value = type == typeof(float) ? (object)(float)d : d;
+            return true;
+        }
         if (type == typeof(bool)) { if (t is "true" or "false") { value = t == "true"; return true; } return false; }
         if (type.IsEnum)
         {
@@ -179,8 +225,22 @@ internal sealed class FieldWriter
         }
         if (type == typeof(Color)) { if (Color.TryParse(t, out var c)) { value = c; return true; } return false; }
         if (type == typeof(AudioClip)) { value = t.Length == 0 ? null : new AudioClip(t); return true; }
-        if (type == typeof(Vector3) && float.TryParse(t, NumberStyles.Float, inv, out var u)) { value = new Vector3(u); return true; }
+        if (type == typeof(Vector3) && float.TryParse(t, NumberStyles.Float, inv, out var u))
+        {
+            why = SceneLimits.CheckNumber(u);
+            if (why != null) return false;
+            value = new Vector3(u);
+            return true;
+        }
         return false;
+    }
+
+    /// <summary>Why a list of numbers read from a file is out of range; null when every one is inside.</summary>
+    internal static string? OutOfRange(float[] values)
+    {
+        foreach (var v in values)
+            if (SceneLimits.CheckNumber(v) is { } why) return $"{why}, found {v.ToString(CultureInfo.InvariantCulture)}";
+        return null;
     }
 
     internal bool ReadBool(YamlNode n, string file, out bool value)

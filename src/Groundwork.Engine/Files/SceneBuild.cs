@@ -1,3 +1,5 @@
+using System.Reflection;
+using Groundwork.Engine.Physics;
 using Groundwork.Engine.Scene;
 using YamlDotNet.RepresentationModel;
 
@@ -24,6 +26,73 @@ internal sealed class SceneBuild
     public void Defer(string file, YamlNode node, SceneObject owner, string path, Type? component, Action<object?> set) =>
         _refs.Add((file, node, owner, path, component, set));
 
+    private int _objects;
+    private readonly List<(string File, YamlNode Node, object Target, FieldInfo Field)> _required = new();
+
+    /// <summary>A required reference written empty: a fault unless an override or a later line fills it.</summary>
+    public void Required(string file, YamlNode node, object target, FieldInfo field) => _required.Add((file, node, target, field));
+
+    /// <summary>Left empty a required reference would fail in every frame its component runs.</summary>
+    private void CheckRequired()
+    {
+        foreach (var (file, node, target, f) in _required)
+            if (f.GetValue(target) == null)
+                Fault(file, node, $"{target.GetType().Name}.{f.Name} is required: it names an object{(f.FieldType == typeof(SceneObject) ? "" : " with a " + f.FieldType.Name)}");
+    }
+
+    /// <summary>Counts one more object built; false (with one fault) once the scene holds more than it may.</summary>
+    public bool CountObject(string file, YamlNode node)
+    {
+        if (++_objects <= SceneLimits.MaxObjects) return true;
+        if (_objects == SceneLimits.MaxObjects + 1) Fault(file, node, $"a scene holds at most {SceneLimits.MaxObjects} objects (includes and prefabs counted each time they are used)");
+        return false;
+    }
+
+    private readonly Dictionary<SceneObject, (string File, long Line)> _places = new();
+
+    /// <summary>Where <paramref name="o"/> was written, for faults found once the tree is whole.</summary>
+    public void Place(SceneObject o, string file, YamlNode node) => _places[o] = (file, node.Start.Line);
+
+    /// <summary>
+    /// What only the whole tree shows. Colliders without a body are all tested against each other as the world
+    /// starts, so a scene of too many would take minutes to load. A shape's size in the world is its own times every
+    /// scale above it, and the physics library refuses a shape (or a body of shapes) beyond its bounds.
+    /// </summary>
+    public void CheckTree(string file, GameScene scene)
+    {
+        int statics = 0;
+        var stack = new Stack<(SceneObject Obj, bool UnderBody, double Scale, double Offset)>();
+        foreach (var r in scene.Roots) stack.Push((r, false, 1, 0));
+        while (stack.Count > 0)
+        {
+            var (o, underBody, parentScale, parentOffset) = stack.Pop();
+            double scale = parentScale * MaxAbs(o.LocalScale);
+            double offset = parentOffset + o.LocalPosition.Length() * parentScale;
+            bool body = underBody;
+            foreach (var c in o.Components)
+                if (c is PhysicsBody) { body = true; offset = 0; }
+            foreach (var c in o.Components)
+            {
+                if (c is not Collider col) continue;
+                if (!body) statics++;
+                double extent = (MaxAbs(col.Dims) + col.center.Length()) * scale;
+                if (!(extent <= SceneLimits.MaxShapeExtent) || body && !(offset + extent <= SceneLimits.MaxBodyExtent))
+                {
+                    var (f, line) = _places.TryGetValue(o, out var at) ? at : (file, 0);
+                    Fault(f, (int)line, $"'{o.Name}' has a {col.GetType().Name} {extent:0.###} m across in the world{(body ? $", {offset + extent:0.###} m from its body" : "")} (its size and centre times every scale above it); " +
+                        $"at most {SceneLimits.MaxShapeExtent:0} m, and {SceneLimits.MaxBodyExtent:0} m from its body");
+                }
+            }
+            foreach (var k in o.Children) stack.Push((k, body, scale, offset));
+        }
+        if (statics > SceneLimits.MaxStaticColliders)
+            Fault(file, 0, $"the scene has {statics} colliders without a body; at most {SceneLimits.MaxStaticColliders} load in reasonable time");
+    }
+
+    private static double MaxAbs(System.Numerics.Vector3 v) => Math.Max(Math.Abs((double)v.X), Math.Max(Math.Abs((double)v.Y), Math.Abs((double)v.Z)));
+
+    private static double MaxAbs(System.Numerics.Vector4 v) => Math.Max(MaxAbs(new System.Numerics.Vector3(v.X, v.Y, v.Z)), Math.Abs((double)v.W));
+
     public void DeferHook(string file, YamlNode node, SceneObject owner, Hook hook) => _hooks.Add((file, node, owner, hook));
 
     /// <summary>Resolves every reference; a path that names nothing, or names two objects, is a fault.</summary>
@@ -38,6 +107,7 @@ internal sealed class SceneBuild
             if (c == null) { Fault(r.File, r.Node, $"'{r.Path}' has no {r.Component.Name}"); continue; }
             r.Set(c);
         }
+        CheckRequired();
         foreach (var h in _hooks)
         {
             var obj = h.Hook.target.Length == 0 ? h.Owner : Resolve(h.File, h.Node, h.Owner, h.Hook.target);

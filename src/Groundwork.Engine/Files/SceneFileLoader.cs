@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Engine.Scene;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
@@ -31,7 +30,7 @@ public sealed class SceneFileLoader
         list.Add(step);
     }
 
-    public bool SceneExists(string name) => Content.Exists(ScenePath(name));
+    public bool SceneExists(string name) => ContentFolder.IsInside(name) && Content.Exists(ScenePath(name));
 
     private static string ScenePath(string name) => $"scenes/{name}.yaml";
 
@@ -41,6 +40,7 @@ public sealed class SceneFileLoader
         var rel = ScenePath(name);
         var b = new SceneBuild(scene);
         var file = Content.Display(rel);
+        if (!ContentFolder.IsInside(name)) throw new SceneFileException($"{file}:0: scene '{name}' must be a name inside the content folder's scenes");
         var root = Parse(rel, b, file);
         if (root == null)
         {
@@ -73,6 +73,7 @@ public sealed class SceneFileLoader
         var assembly = new SceneAssembly(this, b, writer);
         if (_steps.TryGetValue(name, out var steps))
             foreach (var step in steps) step(assembly);
+        if (b.Faults.Count == 0) b.CheckTree(file, scene);
         if (b.Faults.Count == 0) b.ResolveAll();
         if (b.Faults.Count == 0) assembly.Resolved();
         if (b.Faults.Count > 0)
@@ -93,18 +94,18 @@ public sealed class SceneFileLoader
     {
         lock (_parsed)
             if (_parsed.TryGetValue(rel, out var cached)) return cached;
-        var text = Content.Read(rel);
-        if (text == null) return null;
         try
         {
+            var text = Content.Read(rel);
+            if (text == null) return null;
             var node = Yaml.Parse(text);
             if (node == null) { b.Fault(file, 1, "the file is empty"); return null; }
             lock (_parsed) _parsed[rel] = node;
             return node;
         }
-        catch (YamlException e)
+        catch (YamlFault e)
         {
-            b.Fault(file, (int)e.Start.Line, Yaml.Describe(e));
+            b.Fault(file, (int)e.Line, e.Message);
             return null;
         }
     }
@@ -112,6 +113,7 @@ public sealed class SceneFileLoader
     private SceneObject? BuildObject(YamlNode node, string file, SceneBuild b, FieldWriter w, Stack<string> files)
     {
         if (node is not YamlMappingNode map) { b.Fault(file, node, "an object is a mapping (name, components, children, ...)"); return null; }
+        if (!b.CountObject(file, node)) return null;
         SceneObject? obj = null;
 
         foreach (var baseKey in new[] { "include", "prefab" })
@@ -125,6 +127,7 @@ public sealed class SceneFileLoader
         }
 
         obj ??= new SceneObject();
+        b.Place(obj, file, map);
         bool named = obj.Name != "Object";
         foreach (var (k, v) in map.Children)
         {
@@ -137,10 +140,7 @@ public sealed class SceneFileLoader
                 case "active": if (w.ReadBool(v, file, out var act)) obj.SetActiveRaw(act); break;
                 case "position": if (Vec(v, file, b, out var p)) obj.LocalPosition = p; break;
                 case "rotation": if (Vec(v, file, b, out var r)) obj.LocalEulerAngles = r; break;
-                case "scale":
-                    if (v is YamlScalarNode sc && float.TryParse(sc.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var u)) obj.LocalScale = new Vector3(u);
-                    else if (Vec(v, file, b, out var s)) obj.LocalScale = s;
-                    break;
+                case "scale": if (Scale(v, file, b, out var s)) obj.LocalScale = s; break;
                 case "components": Components(obj, v, file, b, w); break;
                 case "children":
                     if (v is not YamlSequenceNode kids) { b.Fault(file, v, "'children' is a list of objects"); break; }
@@ -160,7 +160,7 @@ public sealed class SceneFileLoader
     /// <summary>The subtree an include (under scenes/) or a prefab (under prefabs/) names.</summary>
     private SceneObject? FromFile(string refName, string baseKey, string file, int line, SceneBuild b, FieldWriter w, Stack<string> files)
     {
-        if (refName.Contains("..") || Path.IsPathRooted(refName)) { b.Fault(file, line, $"'{refName}' must be a path inside the content folder"); return null; }
+        if (!ContentFolder.IsInside(refName)) { b.Fault(file, line, $"'{refName}' must be a path inside the content folder"); return null; }
         var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
         if (files.Contains(rel)) { b.Fault(file, line, $"'{refName}' includes itself"); return null; }
         var otherFile = Content.Display(rel);
@@ -187,7 +187,23 @@ public sealed class SceneFileLoader
     {
         value = default;
         if (!FieldWriter.ReadFloats(v, 3, 3, out var f)) { b.Fault(file, v, "expected [x, y, z]"); return false; }
+        if (FieldWriter.OutOfRange(f) is { } why) { b.Fault(file, v, why); return false; }
         value = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    /// <summary>A scale: one number for all three axes, or [x, y, z].</summary>
+    private static bool Scale(YamlNode v, string file, SceneBuild b, out Vector3 value)
+    {
+        value = default;
+        if (v is YamlScalarNode sc && float.TryParse(sc.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var u))
+            value = new Vector3(u);
+        else if (!Vec(v, file, b, out value)) return false;
+        if (!(Math.Abs(value.X) <= SceneLimits.MaxScale && Math.Abs(value.Y) <= SceneLimits.MaxScale && Math.Abs(value.Z) <= SceneLimits.MaxScale))
+        {
+            b.Fault(file, v, $"a scale is within ±{SceneLimits.MaxScale:0} on each axis");
+            return false;
+        }
         return true;
     }
 
@@ -208,7 +224,9 @@ public sealed class SceneFileLoader
             else { b.Fault(file, item, "a component is 'ClassName' or 'ClassName: { field: value }'"); continue; }
             var type = cls == null ? null : ComponentTypes.Find(cls);
             if (type == null) { b.Fault(file, item, $"unknown component '{cls}'"); continue; }
-            var comp = (Component)Activator.CreateInstance(type)!;
+            Component comp;
+            try { comp = (Component)Activator.CreateInstance(type)!; }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { b.Fault(file, item, $"a {cls} cannot be made: {e.InnerException.Message}"); continue; }
             obj.AddComponentRaw(comp);
             if (fields is YamlMappingNode fm) w.SetAll(comp, fm, obj, file);
             else if (fields is YamlScalarNode { Value: not (null or "" or "~") }) b.Fault(file, fields, $"fields of {cls} are a mapping");
@@ -244,7 +262,7 @@ public sealed class SceneFileLoader
                     case "tag": target.Tag = Scalar(fv, file, b, "a tag") ?? target.Tag; break;
                     case "position": if (Vec(fv, file, b, out var p)) target.LocalPosition = p; break;
                     case "rotation": if (Vec(fv, file, b, out var r)) target.LocalEulerAngles = r; break;
-                    case "scale": if (Vec(fv, file, b, out var s)) target.LocalScale = s; break;
+                    case "scale": if (Scale(fv, file, b, out var s)) target.LocalScale = s; break;
                     default: b.Fault(file, fk, $"override '{path}': objects take active, tag, position, rotation, scale; not '{key}'"); break;
                 }
             }

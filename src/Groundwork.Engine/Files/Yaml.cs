@@ -1,17 +1,100 @@
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace Groundwork.Engine.Files;
 
+/// <summary>A content file that is not YAML the game can read, at the line it names.</summary>
+internal sealed class YamlFault(long line, string message) : Exception(message)
+{
+    public long Line { get; } = line;
+}
+
 /// <summary>Content files as the YAML library's document model: the first document's tree, with where each node starts.</summary>
 internal static class Yaml
 {
-    /// <summary>The root node of the first document; null for an empty text. A fault throws <see cref="YamlException"/>.</summary>
+    /// <summary>
+    /// The root node of the first document; null for an empty text. Any fault, of the text or of the limits in
+    /// <see cref="SceneLimits"/>, throws <see cref="YamlFault"/> and nothing else.
+    /// </summary>
     public static YamlNode? Parse(string text)
     {
-        var stream = new YamlStream();
-        stream.Load(new StringReader(text));
-        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        if (text.Length > SceneLimits.MaxFileBytes) throw new YamlFault(1, SceneLimits.TooLarge);
+        // The document model is built by recursion and shares aliased nodes, so the shape is checked on the
+        // library's flat event stream before any tree exists.
+        CheckShape(text);
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        }
+        catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new YamlFault(1, "not valid YAML (" + e.Message + ")"); }
+    }
+
+    private sealed class Open(string? anchor)
+    {
+        public readonly string? Anchor = anchor;
+        public long Count = 1;
+    }
+
+    /// <summary>Depth, size with aliases counted where used, and aliases that name a node they stand in.</summary>
+    private static void CheckShape(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        var open = new List<Open>();
+        var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
+        long total = 0, line = 1;
+        void Count(long n)
+        {
+            total += n;
+            if (total > SceneLimits.MaxNodes) throw new YamlFault(line, $"the file holds more than {SceneLimits.MaxNodes} values (aliases counted where they are used)");
+        }
+        void Add(long n)
+        {
+            Count(n);
+            if (open.Count > 0) open[^1].Count += n;
+        }
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                line = ev.Start.Line;
+                switch (ev)
+                {
+                    case AnchorAlias a:
+                        {
+                            var name = a.Value.Value;
+                            if (open.Exists(o => o.Anchor == name)) throw new YamlFault(line, $"alias '*{name}' stands inside the node it names");
+                            if (!sizes.TryGetValue(name, out var n)) throw new YamlFault(line, $"alias '*{name}' names no anchor before it");
+                            Add(n);
+                            break;
+                        }
+                    case Scalar s:
+                        Add(1);
+                        if (!s.Anchor.IsEmpty) sizes[s.Anchor.Value] = 1;
+                        break;
+                    case NodeEvent start and (SequenceStart or MappingStart):
+                        Count(1);
+                        if (open.Count >= SceneLimits.MaxDepth) throw new YamlFault(line, $"lists and mappings are nested more than {SceneLimits.MaxDepth} deep");
+                        open.Add(new Open(start.Anchor.IsEmpty ? null : start.Anchor.Value));
+                        break;
+                    case SequenceEnd or MappingEnd:
+                        {
+                            var done = open[^1];
+                            open.RemoveAt(open.Count - 1);
+                            if (open.Count > 0) open[^1].Count += done.Count;
+                            if (done.Anchor != null) sizes[done.Anchor] = done.Count;
+                            break;
+                        }
+                }
+            }
+        }
+        catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
+        // The library's reader can fail without saying why (an open '{' before a line break); the line it stood at is kept.
+        catch (Exception e) when (e is not (YamlFault or OutOfMemoryException)) { throw new YamlFault(line, "not valid YAML near here (an unclosed '[' or '{', or a broken value)"); }
     }
 
     /// <summary>What a parse fault says, for the line it names ("duplicate key 'tag'").</summary>

@@ -50,20 +50,41 @@ public sealed class ReplayPlayer : IFrameInput
     }
 }
 
-/// <summary>Records each frame's input as the game saw it, from the moment it is made (it attaches itself to the run).</summary>
-public sealed class ReplayRecorder
+/// <summary>
+/// Records each frame's input as the game saw it, from the moment it is made (it attaches itself to the run). Given a
+/// file, it writes the recording there as it goes, so nothing before the last frame is lost if the game is killed.
+/// </summary>
+public sealed class ReplayRecorder : IDisposable
 {
     private readonly Runtime _rt;
-    public ReplayRecorder(Runtime rt, string startScene)
+    private readonly ReplaySink? _sink;
+    private readonly string? _openProblem;
+
+    public ReplayRecorder(Runtime rt, string startScene, string? file = null)
     {
         _rt = rt;
         Replay = new Replay { Scene = startScene, Screen = rt.Ui.ScreenSize };
         foreach (var kv in rt.Progress.Values) Replay.Progress[kv.Key] = kv.Value;
+        if (file != null)
+        {
+            try { _sink = new ReplaySink(file, Replay); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { _openProblem = e.Message; }
+        }
         rt.Recorder = this;
     }
 
     public Replay Replay { get; }
 
+    /// <summary>Why the file stopped being written (the recording in memory goes on); null while all is well.</summary>
+    public string? WriteProblem => _openProblem ?? _sink?.Problem;
+
     /// <summary>Takes the frame's input once it is written, before the frame runs.</summary>
-    internal void Capture(float seconds) => Replay.Frames.Add(Replay.Capture(_rt.Input, seconds));
+    internal void Capture(float seconds)
+    {
+        var f = Replay.Capture(_rt.Input, seconds);
+        Replay.Frames.Add(f);
+        _sink?.Add(f);
+    }
+
+    public void Dispose() => _sink?.Dispose();
 }

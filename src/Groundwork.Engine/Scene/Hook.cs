@@ -36,11 +36,22 @@ public sealed class Hook
     {
         foreach (var mi in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (mi.Name != name) continue;
+            if (mi.Name != name || !Callable(mi)) continue;
             int n = mi.GetParameters().Length;
             if (withArg ? n == 1 : n == 0) return mi;
         }
         return null;
+    }
+
+    /// <summary>A method reflection can call with a hook's argument: not generic, nothing by reference, no ref struct.</summary>
+    private static bool Callable(MethodInfo mi)
+    {
+        if (mi.ContainsGenericParameters) return false;
+        var ret = mi.ReturnType;
+        if (ret.IsByRef || ret.IsByRefLike || ret.IsPointer) return false;
+        foreach (var p in mi.GetParameters())
+            if (p.ParameterType.IsByRef || p.ParameterType.IsByRefLike || p.ParameterType.IsPointer) return false;
+        return true;
     }
 
     /// <summary>Calls the bound method (a hook on a destroyed object does nothing).</summary>

@@ -246,6 +246,7 @@ public class SceneFileTests
     [InlineData("rows:\n  - { file: x, count: many }\n", "content/table.yaml:2: expected a whole number, found 'many'")]
     [InlineData("rows:\n  - { file: x, size: 3 }\n", "content/table.yaml:2: Row has no field 'size'")]
     [InlineData("rows: [\n", "content/table.yaml:")]
+    [InlineData("rows:\n  - { file: x, count: 1 }\n  -\n", "content/table.yaml:3: an entry of a list of a Row may not be empty")]
     public void A_broken_data_file_names_its_line(string text, string fault)
     {
         var e = Assert.Throws<SceneFileException>(() => DataFile.Read<Table>(ContentFolder.InMemory(new() { ["table.yaml"] = text }), "table.yaml"));
