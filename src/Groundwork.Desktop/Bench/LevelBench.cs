@@ -25,23 +25,29 @@ public static class LevelBench
     {
         var content = ContentFolder.Locate();
         var rows = new List<(string Name, double Median, double Busiest, long AllocMedian, double AllocMean, int Frames)>();
-        foreach (var name in o.BenchReplays)
+        foreach (var entry in o.BenchReplays)
         {
+            // "level02@low" plays level02 on the low graphics preset (the default is medium).
+            var at = entry.IndexOf('@');
+            var name = at < 0 ? entry : entry[..at];
+            var quality = at < 0 ? "medium" : entry[(at + 1)..];
             var path = ReplayFiles.Resolve(name, content);
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{name}'"); return 2; }
-            rows.Add(Measure(name, Replay.Parse(File.ReadAllText(path), path), content));
+            rows.Add(Measure(entry, quality, Replay.Parse(File.ReadAllText(path), path), content));
         }
         double baseline = rows[0].Median;
         Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off");
-        Console.WriteLine("  replay      frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
+        Console.WriteLine("  replay          frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
         foreach (var r in rows)
-            Console.WriteLine($"  {r.Name,-10} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
+            Console.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
         return 0;
     }
 
-    private static (string, double, double, long, double, int) Measure(string name, Replay replay, ContentFolder content)
+    private static (string, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
     {
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), content);
+        var settings = Settings.InMemory();
+        settings.Set("graphics.quality", quality);
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), settings, content);
         rt.EngineLog.Quiet = true;
         var player = new ReplayPlayer(rt, replay);
         var driver = new RunDriver(rt, player);

@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private bool _appPaused;
     private bool _open;
     private bool _pictureAsked;
+    private Action<string> _warn = _ => { };
     private readonly float[] _frameTimes = new float[120];
     private int _frameIndex;
 
@@ -66,7 +67,7 @@ public sealed class WindowHost : IDisposable
         }
         else SetTargetFPS(0);
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
-        Action<string> warn = m => _rt.EngineLog.Warn(m);
+        Action<string> warn = _warn = m => _rt.EngineLog.Warn(m);
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
@@ -129,14 +130,15 @@ public sealed class WindowHost : IDisposable
     public void Draw(string? screenshot, float dt)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
+        _scene.Follow(_rt.Settings, _warn);
         var pose = SceneRenderer.PoseOf(_scene.ActiveCamera(_rt));
         var map = _minimap.Find(_rt);
         if (map != null) _minimap.RenderTexture(_rt, map, _scene);
         _scene.Collect(_rt, pose, h > 0 ? (float)w / h : 1f);
+        _scene.RenderShadows();
 
         BeginDrawing();
         ClearBackground(pose.Background.ToRay());
-        _scene.DrawSky(w, h);
         SceneRenderer.Begin3D(pose);
         _scene.Draw(pose);
         SceneRenderer.End3D();
@@ -152,6 +154,7 @@ public sealed class WindowHost : IDisposable
             if (Screenshots.Save(path)) _rt.EngineLog.Info("screenshot saved to " + path);
             else _rt.EngineLog.Error("could not save a screenshot to " + path);
         }
+        _scene.FrameDrawn(_rt.Settings, _rt.EngineLog.Info);
         EndDrawing();
     }
 
