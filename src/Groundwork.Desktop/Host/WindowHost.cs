@@ -32,7 +32,7 @@ public sealed class WindowHost : IDisposable
     private bool _appPaused;
     private bool _open;
     private bool _pictureAsked;
-    private Action<string> _warn = _ => { };
+    private Action<string> _warn = _ => { }, _info = _ => { };
     private readonly float[] _frameTimes = new float[120];
     private int _frameIndex;
 
@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
         else SetTargetFPS(0);
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
         Action<string> warn = _warn = m => _rt.EngineLog.Warn(m);
+        _info = m => _rt.EngineLog.Info(m);
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
@@ -154,7 +155,7 @@ public sealed class WindowHost : IDisposable
             if (Screenshots.Save(path)) _rt.EngineLog.Info("screenshot saved to " + path);
             else _rt.EngineLog.Error("could not save a screenshot to " + path);
         }
-        _scene.FrameDrawn(_rt.Settings, _rt.EngineLog.Info);
+        _scene.FrameDrawn(_rt.Settings, _info);
         EndDrawing();
     }
 
