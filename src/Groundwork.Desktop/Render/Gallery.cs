@@ -27,27 +27,36 @@ public static class Gallery
         Directory.CreateDirectory(folder);
         var content = ContentFolder.Locate();
         var table = DataFile.Read<LevelTable>(content, LevelTable.File);
-        int failures = Shoot(content, "MainMenu", 1, null, Path.Combine(folder, "menu.png"), width, height) ? 0 : 1;
-        for (int n = 1; n <= table.levels.Count; n++)
-            foreach (var view in Views)
-                if (!Shoot(content, "GamePlay", n, view, Path.Combine(folder, $"level{n:00}-{view}.png"), width, height)) failures++;
-        Console.WriteLine($"gallery: {1 + table.levels.Count * Views.Length - failures} pictures in {folder}");
-        return failures == 0 ? 0 : 1;
-    }
-
-    private static bool Shoot(ContentFolder content, string scene, int level, string? view, string path, int width, int height)
-    {
-        var progress = ProgressStore.InMemory();
-        progress.SetInt("level", level);
-        progress.SetInt("levelUnlock", level);
         var settings = Settings.InMemory();
         settings.Set(Quality.Key, "high");
-        var rt = GameSetup.CreateRuntime(progress, settings, content, AdsChoice.Absent);
+        // One run and one window for every picture: the level to show is set in the progress before each load.
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), settings, content, AdsChoice.Absent);
         rt.EngineLog.Quiet = true;
         rt.Ui.ScreenSize = new Vector2(width, height);
         var driver = new RunDriver(rt);
         using var host = new WindowHost(rt, driver, new WindowSettings(width, height, false, VSync: false, Audio: false));
         host.Open();
+        // GROUNDWORK_GALLERY_ONLY=menu,level01-overview takes only the pictures named (the window tests use it).
+        var only = Environment.GetEnvironmentVariable("GROUNDWORK_GALLERY_ONLY")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        bool Wanted(string name) => only == null || only.Length == 0 || Array.IndexOf(only, name) >= 0;
+        int failures = 0, taken = 0;
+        if (Wanted("menu")) { taken++; if (!Shoot(rt, driver, host, "MainMenu", 1, null, Path.Combine(folder, "menu.png"))) failures++; }
+        for (int n = 1; n <= table.levels.Count; n++)
+            foreach (var view in Views)
+            {
+                var name = $"level{n:00}-{view}";
+                if (!Wanted(name)) continue;
+                taken++;
+                if (!Shoot(rt, driver, host, "GamePlay", n, view, Path.Combine(folder, name + ".png"))) failures++;
+            }
+        Console.WriteLine($"gallery: {taken - failures} pictures in {folder}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static bool Shoot(Runtime rt, RunDriver driver, WindowHost host, string scene, int level, string? view, string path)
+    {
+        Preferences.Instance.Level = level;
+        Preferences.Instance.LevelUnlock = Math.Max(level, Preferences.Instance.LevelUnlock);
         rt.Scenes.LoadNow(scene);
         for (int i = 0; i < SettleFrames; i++) driver.Frame(Engine.Timing.Clock.NominalFrame, null);
         if (view != null) HideHud(rt);

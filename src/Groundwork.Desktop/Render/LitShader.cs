@@ -18,7 +18,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        // One fixed place for the instance matrix in every shader that draws our meshes: raylib leaves it enabled
+        // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec3 fragNormal;

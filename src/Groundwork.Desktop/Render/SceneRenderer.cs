@@ -209,6 +209,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case VehicleController v:
                     _contacts.Add(v, world);
                     break;
+                case HydraulicRam ram when ram.IsActiveAndEnabled && ram.to is { IsGone: false, ActiveInHierarchy: true }:
+                    AddRam(ram, world.Translation);
+                    break;
             }
         }
         var ch = o.Children;
@@ -218,9 +221,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
     {
         var m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center) * world;
+        AddPart(r.mesh, m, r.material ?? Fallback, r.castShadow);
+    }
+
+    /// <summary>The barrel from the ram's pin toward the rod's end, and the rod from that end back into the barrel.</summary>
+    private void AddRam(HydraulicRam ram, Vector3 pin)
+    {
+        var eye = ram.to!.WorldMatrix.Translation;
+        var d = eye - pin;
+        float len = d.Length();
+        if (len < 1e-3f) return;
+        var dir = d / len;
+        float barrel = MathF.Min(ram.barrelLength, len);
+        float rod = MathF.Max(len - barrel * 0.85f, 0.05f);
+        AddPart(PrimitiveMesh.Cylinder, Segment(pin, dir, barrel, ram.radius), ram.BarrelMaterial, true);
+        AddPart(PrimitiveMesh.Cylinder, Segment(eye - dir * rod, dir, rod, ram.radius * 0.5f), ram.RodMaterial, true);
+    }
+
+    /// <summary>A unit cylinder (along Y) stretched from <paramref name="from"/> along <paramref name="dir"/>.</summary>
+    private static Matrix4x4 Segment(Vector3 from, Vector3 dir, float length, float radius)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        float s = axis.Length();
+        var turn = s < 1e-5f
+            ? (dir.Y >= 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(axis / s, MathF.Atan2(s, dir.Y));
+        return Matrix4x4.CreateScale(radius * 2f, length, radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(from + dir * (length * 0.5f));
+    }
+
+    private void AddPart(PrimitiveMesh mesh, in Matrix4x4 m, EMaterial mat, bool castShadow)
+    {
         float radius = 0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        var mat = r.material ?? Fallback;
-        bool casts = _shadowPass && r.castShadow && !mat.unlit && mat.color.A >= 0.999f;
+        bool casts = _shadowPass && castShadow && !mat.unlit && mat.color.A >= 0.999f;
         bool seen = Visible(m.Translation, radius);
         if (!seen)
         {
@@ -231,8 +263,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else Drawn++;
         int lod = Primitives.LevelFor(radius, Vector3.Distance(_eye, m.Translation), _fov, _ortho);
-        var key = new BatchKey(r.mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen);
-        BatchFor(key).Add(_prims.Base(r.mesh) * m);
+        var key = new BatchKey(mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen);
+        BatchFor(key).Add(_prims.Base(mesh) * m);
     }
 
     private static readonly EMaterial Fallback = new();

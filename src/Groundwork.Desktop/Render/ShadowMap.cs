@@ -13,7 +13,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const string Vs = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        // One fixed place for the instance matrix in every shader that draws our meshes: raylib leaves it enabled
+        // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

@@ -35,7 +35,7 @@ internal sealed unsafe class Textures : IDisposable
         const int n = 64;
         switch (name)
         {
-            case "asphalt" or "lanes" or "dirt" or "grass" or "concrete" or "metal" or "paint":
+            case "asphalt" or "lanes" or "dirt" or "grass" or "concrete" or "metal" or "paint" or "tread" or "links":
                 return SurfaceImage(name);
             case "gravel": return SurfaceImage(name);
             case "checker": return GenImageChecked(n, n, n / 4, n / 4, new Color(255, 255, 255, 255), new Color(200, 200, 200, 255));
@@ -150,6 +150,22 @@ internal sealed unsafe class Textures : IDisposable
                     g = 0.86f + 0.08f * Noise.Fbm(u * 8f, v * 8f, 8, 3, 31) + 0.05f * (Noise.Hash(x, y, 32) - 0.5f);
                     // A slab joint along the tile's edges.
                     if (x == 0 || y == 0) g *= 0.72f;
+                    break;
+                }
+            case "tread":
+                {
+                    // Round a tyre (u) blocks of rubber with grooves between, staggered across its width (v).
+                    float along = (u * 16f + (v > 0.5f ? 0.5f : 0f)) % 1f;
+                    bool groove = along < 0.28f || MathF.Abs(v - 0.5f) < 0.04f;
+                    g = groove ? 0.45f : 0.95f + 0.05f * (Noise.Hash(x, y, 81) - 0.5f);
+                    break;
+                }
+            case "links":
+                {
+                    // Track shoes: a raised bar across each link (v runs along the track), dark gaps between links.
+                    float l = v * 8f % 1f;
+                    g = l < 0.12f ? 0.35f : l < 0.4f ? 1f : 0.72f;
+                    g *= 0.9f + 0.1f * Noise.Hash(x, y, 82);
                     break;
                 }
             case "metal":
