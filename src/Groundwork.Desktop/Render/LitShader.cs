@@ -22,35 +22,43 @@ internal sealed unsafe class LitShader : IDisposable
         // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float groundY;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec3 fragAmbient;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             // Inverse-transpose for a rotation times a scale, without an inverse per vertex.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragNormal = n;
             fragTexCoord = vertexTexCoord;
             fragWorld = world.xyz;
+            // Sky light from above, ground light from below, and less of both low on a wall (its base meets the
+            // ground): per corner, since it varies slowly, so the pixels do not pay for it.
+            float h = world.y - groundY;
+            float wall = n.y < 0.5 ? mix(0.7, 1.0, clamp(h / 0.8, 0.0, 1.0)) : 1.0;
+            fragAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * wall;
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fs = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec3 fragAmbient;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec2 texOffset;
@@ -58,7 +66,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float tile;
         uniform int unlit;
         uniform mat4 lightVP;
-        uniform int shadowTaps;
         uniform float shadowTexel;
         uniform float groundY;
         uniform int occCount;
@@ -66,6 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 occB[8];
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float lit(vec2 uv, float depth)
         {
             return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
@@ -82,7 +90,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (edge >= 1.0 || c.z >= 1.0) return 1.0;
             float d = c.z - 0.0004;
             float v;
-            if (shadowTaps > 1)
+        #ifdef PCF
             {
                 // Four neighbouring texels compared, then blended by where the point falls between them: a soft edge
                 // one texel wide instead of a staircase.
@@ -96,14 +104,17 @@ internal sealed unsafe class LitShader : IDisposable
                 float g = d <= texelFetch(shadowMap, i + ivec2(1, 1), 0).r ? 1.0 : 0.0;
                 v = mix(mix(a, b, f.x), mix(e2, g, f.x), f.y);
             }
-            else v = lit(c.xy, d);
+        #else
+            v = lit(c.xy, d);
+        #endif
             // Fades out toward the map's border, so its square never shows.
             return mix(v, 1.0, smoothstep(0.8, 1.0, edge));
         }
+        #endif
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = fragNormal;
             vec2 uv = fragTexCoord;
             if (tile > 0.0)
             {
@@ -114,11 +125,13 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit != 0) { finalColor = base; return; }
             float ndl = dot(n, -lightDir);
             float sun = max(ndl, 0.0);
-            if (shadowTaps > 0 && ndl > 0.0) sun *= shadowAt(fragWorld, n, ndl);
-            // Contact darkening: low on walls, and on the ground under each vehicle's footprint.
-            float h = fragWorld.y - groundY;
-            float ao = n.y < 0.5 ? mix(0.7, 1.0, clamp(h / 0.8, 0.0, 1.0)) : 1.0;
-            if (n.y > 0.5 && h < 0.4)
+        #ifdef SHADOWS
+            if (ndl > 0.0) sun *= shadowAt(fragWorld, n, ndl);
+        #endif
+            // Contact darkening on the ground under each vehicle's footprint.
+            float ao = 1.0;
+        #ifdef CONTACTS
+            if (n.y > 0.5 && fragWorld.y - groundY < 0.4)
             {
                 for (int i = 0; i < occCount; i++)
                 {
@@ -128,21 +141,24 @@ internal sealed unsafe class LitShader : IDisposable
                     ao *= 1.0 - occB[i].z * (1.0 - smoothstep(0.0, occB[i].w, length(out2)));
                 }
             }
-            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * ao;
-            vec3 c = base.rgb * (amb + lightColor * sun * mix(1.0, ao, 0.5));
-            float fd = fogDensity * length(fragWorld - viewPos);
-            c = mix(c, fogColor, 1.0 - exp(-fd * fd));
+        #endif
+            vec3 c = base.rgb * (fragAmbient * ao + lightColor * (sun * (0.5 + 0.5 * ao)));
+            // Fog on the squared distance (no square root a pixel): exp(-(density * distance)^2).
+            vec3 e = fragWorld - viewPos;
+            c = mix(c, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(e, e)));
             finalColor = vec4(c, base.a);
         }
         """;
 
     public Shader Shader;
     private readonly int _lightDir, _lightColor, _ambSky, _ambGround, _texOffset, _texScale, _tile, _unlit, _viewPos, _fogColor, _fogDensity;
-    private readonly int _lightVP, _shadowTaps, _shadowTexel, _groundY, _occCount, _occA, _occB;
+    private readonly int _lightVP, _shadowTexel, _groundY, _occCount, _occA, _occB;
 
-    public LitShader()
+    /// <summary>The shader with only what a preset pays for compiled in: software GL runs every line of a pixel shader.</summary>
+    public LitShader(bool shadows = false, bool filtered = false, bool contacts = false)
     {
-        Shader = LoadShaderFromMemory(Vs, Fs);
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && filtered ? "#define PCF\n" : "") + (contacts ? "#define CONTACTS\n" : "");
+        Shader = LoadShaderFromMemory(Vs, defines + Fs);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in the material's second map, which raylib binds to unit 1.
@@ -159,7 +175,6 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _lightVP = GetShaderLocation(Shader, "lightVP");
-        _shadowTaps = GetShaderLocation(Shader, "shadowTaps");
         _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         _groundY = GetShaderLocation(Shader, "groundY");
         _occCount = GetShaderLocation(Shader, "occCount");
@@ -180,11 +195,9 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _groundY, groundY, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shadows on (taps 1 or 4, the map's texel in metres) or off (taps 0).</summary>
-    public void SetShadow(int taps, in Matrix4x4 lightViewProjection, float texelMetres)
+    /// <summary>Where the shadow map lies and its texel in metres (a shader made with shadows only).</summary>
+    public void SetShadow(in Matrix4x4 lightViewProjection, float texelMetres)
     {
-        SetShaderValue(Shader, _shadowTaps, taps, ShaderUniformDataType.Int);
-        if (taps <= 0) return;
         SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
         SetShaderValue(Shader, _shadowTexel, texelMetres, ShaderUniformDataType.Float);
     }

@@ -48,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly Primitives _prims = new();
-    private readonly LitShader _shader = new();
+    private LitShader _shader = null!;
     private readonly ShadowMap _shadow = new();
     private readonly SkyPass _skyPass = new();
     private readonly ContactShadows _contacts = new();
@@ -69,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Sky _defaultSky = new();
     private string? _qualityText;
     private readonly QualityProbe _probe = new();
+    private Quality? _shaderFor;
     private bool _litView;
     private float _aspect = 1f;
     private bool _shadowPass;
@@ -86,7 +87,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = new Textures(warn);
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         Use(Quality.Medium);
     }
@@ -111,6 +111,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Use(Quality q)
     {
+        if (!ReferenceEquals(q, Quality) || _shaderFor == null)
+        {
+            _shader?.Dispose();
+            _shader = new LitShader(q.Shadows, q.ShadowTaps > 1, contacts: true);
+            _material.Shader = _shader.Shader;
+            _shaderFor = q;
+        }
         Quality = q;
         _shadow.Resize(q.ShadowSize, q.ShadowRange);
         _puffs.Density = q.ParticleDensity;
@@ -336,7 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetLight(s.lightDirection, V(s.lightColor), Palette.AmbientFromSky(ambient, V(s.top)), Palette.AmbientFromGround(ambient, V(s.groundColor)), V(s.horizon), fog, s.groundHeight + 0.02f);
         _shader.SetView(view.Position);
         bool shadows = _shadowPass && !view.Orthographic;
-        _shader.SetShadow(shadows ? Quality.ShadowTaps : 0, _shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
+        if (Quality.Shadows) _shader.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows
             ? new Texture2D { Id = _shadow.DepthTexture, Width = _shadow.Size, Height = _shadow.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }
             : default;

@@ -39,9 +39,11 @@ internal sealed class SkyPass : IDisposable
         {
             vec3 d = normalize(camForward + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
             float up = clamp(d.y, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, smoothstep(0.0, 0.5, sqrt(up)));
+            vec3 c = mix(skyHorizon, skyTop, smoothstep(0.0, 0.3, up));
+            // A soft glow round the sun, by multiplies (software GL pays for pow on every sky pixel).
             float s = max(dot(d, sunDir), 0.0);
-            c += sunColor * (0.35 * pow(s, 400.0) + 0.12 * pow(s, 12.0)) * smoothstep(0.0, 0.05, up);
+            s *= s; s *= s; s *= s;
+            c += sunColor * (0.14 * s) * smoothstep(0.0, 0.05, up);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -3,7 +3,8 @@ using Groundwork.Engine.Scene;
 
 namespace Groundwork.Engine.Rendering;
 
-public enum PrimitiveMesh { Box, Cylinder, Sphere, Plane, Cone, Capsule }
+/// <summary>The unit shapes a renderer draws; Bevel is a box with its edges and corners cut, for machine bodies.</summary>
+public enum PrimitiveMesh { Box, Cylinder, Sphere, Plane, Cone, Capsule, Bevel }
 
 /// <summary>Surface look: colour, an optional generated texture and its offset ("_MainTex").</summary>
 public sealed class Material
