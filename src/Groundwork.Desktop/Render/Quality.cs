@@ -3,16 +3,16 @@ using Groundwork.Engine.Progress;
 namespace Groundwork.Desktop.Render;
 
 /// <summary>
-/// What a graphics preset pays for. Low is for software GL and old laptops: no shadow map, fog worked out per corner,
+/// What a graphics preset pays for. Low is for software GL and old laptops: no shadow map (the contact shadows stay),
 /// fewer puffs and a nearer far plane (the fog closes in to hide it).
 /// </summary>
-internal sealed record Quality(string Name, int ShadowSize, float ShadowRange, int ShadowTaps, bool PixelFog, float ParticleDensity, float DrawDistance)
+internal sealed record Quality(string Name, int ShadowSize, float ShadowRange, int ShadowTaps, float ParticleDensity, float DrawDistance)
 {
     public const string Key = "graphics.quality";
 
-    public static readonly Quality Low = new("low", 0, 0f, 0, false, 0.5f, 260f);
-    public static readonly Quality Medium = new("medium", 1024, 34f, 1, true, 0.75f, 420f);
-    public static readonly Quality High = new("high", 2048, 42f, 4, true, 1f, 600f);
+    public static readonly Quality Low = new("low", 0, 0f, 0, 0.5f, 260f);
+    public static readonly Quality Medium = new("medium", 1024, 34f, 1, 0.75f, 420f);
+    public static readonly Quality High = new("high", 1536, 40f, 4, 1f, 600f);
 
     public bool Shadows => ShadowSize > 0;
 

@@ -69,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Sky _defaultSky = new();
     private string? _qualityText;
     private readonly QualityProbe _probe = new();
-    private Quality? _shaderFor;
+    private readonly Dictionary<Quality, LitShader> _shaders = new();
     private bool _litView;
     private float _aspect = 1f;
     private bool _shadowPass;
@@ -111,15 +111,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Use(Quality q)
     {
-        if (!ReferenceEquals(q, Quality) || _shaderFor == null)
-        {
-            _shader?.Dispose();
-            _shader = new LitShader(q.Shadows, q.ShadowTaps > 1, contacts: true);
-            _material.Shader = _shader.Shader;
-            _shaderFor = q;
-        }
+        // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
+        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, contacts: true);
+        _shader = shader;
+        _material.Shader = _shader.Shader;
         Quality = q;
-        _shadow.Resize(q.ShadowSize, q.ShadowRange);
+        // A map made stays while a preset without shadows is on; it is remade only for another size.
+        _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
         _puffs.Density = q.ParticleDensity;
     }
 
@@ -175,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frustum.Set(pose, aspect);
         _aspect = aspect;
         // The shadow map covers the ground ahead of the eye; casters off screen but inside it are gathered too.
-        _shadowPass = !view.Orthographic && _shadow.Ready;
+        _shadowPass = !view.Orthographic && Quality.Shadows && _shadow.Ready;
         _litView = !view.Orthographic;
         var ahead = Vector3.Normalize(view.Forward with { Y = 0 });
         if (!float.IsFinite(ahead.X)) ahead = Vector3.Zero;
@@ -401,7 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _shadow.Dispose();
         _skyPass.Dispose();
-        _shader.Dispose();
+        foreach (var sh in _shaders.Values) sh.Dispose();
         _prims.Dispose();
     }
 }
