@@ -119,7 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A map made stays while a preset without shadows is on; it is remade only for another size.
         _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
         _puffs.Density = q.ParticleDensity;
-        _textures.Filter = q.Shadows ? TextureFilter.Bilinear : TextureFilter.Point;
     }
 
     /// <summary>The camera that renders: the enabled one on an active object with the highest depth.</summary>

@@ -17,23 +17,6 @@ internal sealed unsafe class Textures : IDisposable
 
     public Textures(Action<string> warn) { _warn = warn; }
 
-    private TextureFilter _filter = TextureFilter.Bilinear;
-
-    /// <summary>
-    /// How every texture is sampled (the preset's): software GL pays per texel read, so the low preset takes the nearest
-    /// texel of the nearest mip level and the others blend four.
-    /// </summary>
-    public TextureFilter Filter
-    {
-        get => _filter;
-        set
-        {
-            if (value == _filter) return;
-            _filter = value;
-            foreach (var t in _byName.Values) SetTextureFilter(t, value);
-        }
-    }
-
     public Texture2D Get(string name)
     {
         if (_byName.TryGetValue(name, out var t)) return t;
@@ -41,7 +24,7 @@ internal sealed unsafe class Textures : IDisposable
         t = LoadTextureFromImage(img);
         UnloadImage(img);
         GenTextureMipmaps(ref t);
-        SetTextureFilter(t, _filter);
+        SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         _byName[name] = t;
         return t;
