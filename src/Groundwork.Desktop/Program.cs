@@ -28,6 +28,7 @@ public static class Program
         }
         if (options.Bench) return Bench.RenderBench.Run(options);
         if (options.BenchReplays.Count > 0) return Bench.LevelBench.Run(options);
+        if (options.Gallery != null) return Render.Gallery.Run(options.Gallery, options.Width, options.Height);
 
         Replay? replay = null;
         if (options.Replay != null)

@@ -25,23 +25,80 @@ public static class LevelBench
     {
         var content = ContentFolder.Locate();
         var rows = new List<(string Name, double Median, double Busiest, long AllocMedian, double AllocMean, int Frames)>();
-        foreach (var name in o.BenchReplays)
+        foreach (var entry in o.BenchReplays)
         {
+            if (entry.Contains('+'))
+            {
+                var at2 = entry.IndexOf('@');
+                var replayName = at2 < 0 ? entry : entry[..at2];
+                var presets = (at2 < 0 ? "low+high" : entry[(at2 + 1)..]).Split('+');
+                var rp = ReplayFiles.Resolve(replayName, content);
+                if (rp == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{replayName}'"); return 2; }
+                Paired(replayName, presets, Replay.Parse(File.ReadAllText(rp), rp), content);
+                continue;
+            }
+            // "level02@low" plays level02 on the low graphics preset (the default is medium).
+            var at = entry.IndexOf('@');
+            var name = at < 0 ? entry : entry[..at];
+            var quality = at < 0 ? "medium" : entry[(at + 1)..];
             var path = ReplayFiles.Resolve(name, content);
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{name}'"); return 2; }
-            rows.Add(Measure(name, Replay.Parse(File.ReadAllText(path), path), content));
+            rows.Add(Measure(entry, quality, Replay.Parse(File.ReadAllText(path), path), content));
         }
+        if (rows.Count == 0) return 0;
         double baseline = rows[0].Median;
         Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off");
-        Console.WriteLine("  replay      frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
+        Console.WriteLine("  replay          frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
         foreach (var r in rows)
-            Console.WriteLine($"  {r.Name,-10} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
+            Console.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
         return 0;
     }
 
-    private static (string, double, double, long, double, int) Measure(string name, Replay replay, ContentFolder content)
+    /// <summary>
+    /// Each frame of the replay run once and drawn once per preset, the presets taking turns to go first: the drawing
+    /// of the same frames on the same machine at the same moment, so the ratio holds under a busy machine.
+    /// </summary>
+    private static void Paired(string name, string[] presets, Replay replay, ContentFolder content)
     {
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), content);
+        var settings = Settings.InMemory();
+        settings.Set("graphics.quality", presets[0]);
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), settings, content);
+        rt.EngineLog.Quiet = true;
+        var player = new ReplayPlayer(rt, replay);
+        var driver = new RunDriver(rt, player);
+        using var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
+        host.Open();
+        player.Begin();
+        var times = presets.Select(_ => new List<double>()).ToArray();
+        var sw = new Stopwatch();
+        string scene = rt.Scenes.Current.Name;
+        int sinceLoad = 0, frame = 0;
+        while (!driver.Done)
+        {
+            driver.Frame(Clock.NominalFrame, null);
+            if (rt.Scenes.Current.Name != scene) { scene = rt.Scenes.Current.Name; sinceLoad = 0; }
+            bool counted = ++sinceLoad > Settle && scene == "GamePlay";
+            for (int k = 0; k < presets.Length; k++)
+            {
+                int p = (k + frame) % presets.Length;
+                settings.Set("graphics.quality", presets[p]);
+                sw.Restart();
+                host.Draw(null, Clock.NominalFrame);
+                if (counted) times[p].Add(sw.Elapsed.TotalMilliseconds);
+            }
+            frame++;
+        }
+        var medians = times.Select(t => { var a = t.OrderBy(x => x).ToArray(); return a.Length == 0 ? double.NaN : a[a.Length / 2]; }).ToArray();
+        Console.WriteLine($"paired presets on {name}: the drawing of each of {times[0].Count} frames once per preset, vsync off");
+        for (int p = 0; p < presets.Length; p++)
+            Console.WriteLine($"  {presets[p],-7} draw median {medians[p],8:0.000} ms   /{presets[0]} {medians[p] / medians[0]:0.000}");
+    }
+
+    private static (string, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
+    {
+        var settings = Settings.InMemory();
+        settings.Set("graphics.quality", quality);
+        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), settings, content);
         rt.EngineLog.Quiet = true;
         var player = new ReplayPlayer(rt, replay);
         var driver = new RunDriver(rt, player);

@@ -156,7 +156,7 @@ public static class RenderBench
             }
             foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2, kv.Key.Item3.ToRay(), kv.Value.ToArray()));
             var sky = new Sky();
-            _shader.SetLight(sky.lightDirection, new Vector3(1, 0.97f, 0.9f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.78f, 0.86f, 0.95f), 0.0015f);
+            _shader.SetLight(sky.lightDirection, new Vector3(1, 0.97f, 0.9f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.78f, 0.86f, 0.95f), 0.0015f, 0f);
         }
 
         public void Draw()
@@ -168,10 +168,10 @@ public static class RenderBench
             SceneRenderer.Begin3D(_pose);
             _shader.SetView(_pose.Position);
             var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(_pose.Position.X, -0.02f, _pose.Position.Z));
-            _shader.SetSurface(Vector2.Zero, new Vector2(500, 500), false);
+            _shader.SetSurface(Vector2.Zero, new Vector2(500, 500), 0f, false);
             _mat.Maps[0].Color = sky.groundColor.ToRay();
             DrawMeshInstanced(_prims.Mesh(PrimitiveMesh.Plane), _mat, &g, 1);
-            _shader.SetSurface(Vector2.Zero, Vector2.One, false);
+            _shader.SetSurface(Vector2.Zero, Vector2.One, 0f, false);
             foreach (var (mesh, lod, color, m) in _groups)
             {
                 _mat.Maps[0].Color = color;

@@ -26,6 +26,8 @@ public sealed class Options
     public int BenchFrames { get; set; } = 300;
     /// <summary>Time whole levels: each committed replay played in the window, frame by frame.</summary>
     public List<string> BenchReplays { get; } = new();
+    /// <summary>Save the README's pictures (the main menu, each level's named views) to this folder, then quit.</summary>
+    public string? Gallery { get; set; }
 
     public const string Usage = """
         Usage: groundwork [options]
@@ -42,6 +44,8 @@ public sealed class Options
           --no-ads              no ads this run (recording and replaying runs have none)
           --bench [N]           time N primitives (default 1500) against raw raylib drawing
           --bench-replays A,B   play replays A, B, ... in a window and time their frames against A's
+                                (A@low, A@medium, A@high pick the graphics preset)
+          --gallery DIR         save pictures of the main menu and of each level's start and overview to DIR
           --help                show this help
         """;
 
@@ -87,6 +91,7 @@ public sealed class Options
                 case "--record": o.Record = NonEmpty(a, Value()); break;
                 case "--replay": o.Replay = NonEmpty(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--gallery": o.Gallery = NonEmpty(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench":
                     o.Bench = true;
@@ -108,6 +113,7 @@ public sealed class Options
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window (it cannot be used with --headless)");
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window (it cannot be used with --headless)");
+        if (o.Gallery != null && o.Headless) throw new UsageException("--gallery draws, so it needs a window (not --headless)");
         if ((o.Bench || o.BenchReplays.Count > 0) && o.Headless) throw new UsageException("--bench draws, so it needs a window (not --headless)");
         if (o.Replay != null && o.Scene != null) throw new UsageException("--replay starts at the scene it recorded; leave out --scene");
         if (o.Screenshot != null && Host.Screenshots.CannotWrite(o.Screenshot) is { } why) throw new UsageException($"--screenshot {o.Screenshot}: {why}");

@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
     private readonly Display.FrameStats _frameStats = new();
     private bool _open;
     private bool _pictureAsked;
+    private Action<string> _warn = _ => { }, _info = _ => { };
 
     public WindowHost(Runtime rt, RunDriver driver, WindowSettings ws)
     {
@@ -65,7 +66,8 @@ public sealed class WindowHost : IDisposable
         }
         else SetTargetFPS(0);
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
-        Action<string> warn = m => _rt.EngineLog.Warn(m);
+        Action<string> warn = _warn = m => _rt.EngineLog.Warn(m);
+        _info = m => _rt.EngineLog.Info(m);
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
@@ -140,14 +142,15 @@ public sealed class WindowHost : IDisposable
     public void Draw(string? screenshot, float dt)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
+        _scene.Follow(_rt.Settings, _warn);
         var pose = SceneRenderer.PoseOf(_scene.ActiveCamera(_rt));
         var map = _minimap.Find(_rt);
         if (map != null) _minimap.RenderTexture(_rt, map, _scene);
         _scene.Collect(_rt, pose, h > 0 ? (float)w / h : 1f);
+        _scene.RenderShadows();
 
         BeginDrawing();
         ClearBackground(pose.Background.ToRay());
-        _scene.DrawSky(w, h);
         SceneRenderer.Begin3D(pose);
         _scene.Draw(pose);
         SceneRenderer.End3D();
@@ -168,6 +171,7 @@ public sealed class WindowHost : IDisposable
                 _rt.Ui.Notices.Toast("Screenshot saved to " + path);
             }
         }
+        _scene.FrameDrawn(_rt.Settings, _info);
         EndDrawing();
     }
 

@@ -4,99 +4,220 @@ using static Raylib_cs.Raylib;
 
 namespace Groundwork.Desktop.Render;
 
-/// <summary>One directional light with ambient, drawn instanced; a texture with offset and scale.</summary>
+/// <summary>
+/// The sun with its shadow map, a sky-and-ground ambient, contact darkening under vehicles and at wall bases, and fog
+/// into the horizon's colour; drawn instanced. A surface's texture runs on its mesh's coordinates, or in world metres
+/// (so a 120 m ground and a 2 m kerb share one grain).
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    public const int MaxOccluders = 8;
+
     private const string Vs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        // One fixed place for the instance matrix in every shader that draws our meshes: raylib leaves it enabled
+        // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec3 viewPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float groundY;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out float fragDist;
+        out vec3 fragWorld;
+        out vec3 fragAmbient;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             // Inverse-transpose for a rotation times a scale, without an inverse per vertex.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragNormal = n;
             fragTexCoord = vertexTexCoord;
-            fragDist = length(world.xyz - viewPos);
+            fragWorld = world.xyz;
+            // Sky light from above, ground light from below, and less of both low on a wall (its base meets the
+            // ground): per corner, since it varies slowly, so the pixels do not pay for it.
+            float h = world.y - groundY;
+            float wall = n.y < 0.5 ? mix(0.7, 1.0, clamp(h / 0.8, 0.0, 1.0)) : 1.0;
+            fragAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * wall;
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fs = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in float fragDist;
+        in vec3 fragWorld;
+        in vec3 fragAmbient;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec2 texOffset;
-        uniform vec2 texScale;
-        uniform int unlit;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform float tile;
+        uniform int unlit;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        uniform float groundY;
+        uniform int occCount;
+        uniform vec4 occA[8];
+        uniform vec4 occB[8];
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        float lit(vec2 uv, float depth)
+        {
+            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+        }
+
+        float shadowAt(vec3 p, vec3 n, float ndl)
+        {
+            // Pushed off the surface by a texel or two (more where the sun grazes it): no acne, and the push is too
+            // small to lift a shadow off the object that casts it.
+            vec4 s = lightVP * vec4(p + n * shadowTexel * (1.2 + 2.0 * (1.0 - ndl)), 1.0);
+            vec3 c = s.xyz / s.w * 0.5 + 0.5;
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float edge = max(e.x, e.y);
+            if (edge >= 1.0 || c.z >= 1.0) return 1.0;
+            float d = c.z - 0.0004;
+            float v;
+        #ifdef PCF
+            {
+                // Four neighbouring texels compared, then blended by where the point falls between them: a soft edge
+                // one texel wide instead of a staircase.
+                vec2 size = vec2(textureSize(shadowMap, 0));
+                vec2 p = c.xy * size - 0.5;
+                vec2 f = fract(p);
+                ivec2 i = ivec2(floor(p));
+                float a = d <= texelFetch(shadowMap, i, 0).r ? 1.0 : 0.0;
+                float b = d <= texelFetch(shadowMap, i + ivec2(1, 0), 0).r ? 1.0 : 0.0;
+                float e2 = d <= texelFetch(shadowMap, i + ivec2(0, 1), 0).r ? 1.0 : 0.0;
+                float g = d <= texelFetch(shadowMap, i + ivec2(1, 1), 0).r ? 1.0 : 0.0;
+                v = mix(mix(a, b, f.x), mix(e2, g, f.x), f.y);
+            }
+        #else
+            v = lit(c.xy, d);
+        #endif
+            // Fades out toward the map's border, so its square never shows.
+            return mix(v, 1.0, smoothstep(0.8, 1.0, edge));
+        }
+        #endif
+
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * texScale + texOffset) * colDiffuse;
-            vec3 c = base.rgb;
-            if (unlit == 0)
+            vec3 n = fragNormal;
+            vec2 uv = fragTexCoord;
+            if (tile > 0.0)
             {
-                float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-                c = base.rgb * (ambient + lightColor * d);
-                float f = clamp(1.0 - exp(-fogDensity * fragDist), 0.0, 1.0);
-                c = mix(c, fogColor, f);
+                vec3 a = abs(n);
+                uv = (a.y > 0.7 ? fragWorld.xz : (a.x > a.z ? fragWorld.zy : fragWorld.xy)) / tile;
             }
+            vec4 base = texture(texture0, uv * texScale + texOffset) * colDiffuse;
+            if (unlit != 0) { finalColor = base; return; }
+            float ndl = dot(n, -lightDir);
+            float sun = max(ndl, 0.0);
+        #ifdef SHADOWS
+            if (ndl > 0.0) sun *= shadowAt(fragWorld, n, ndl);
+        #endif
+            // Contact darkening on the ground under each vehicle's footprint.
+            float ao = 1.0;
+        #ifdef CONTACTS
+            if (n.y > 0.5 && fragWorld.y - groundY < 0.4)
+            {
+                for (int i = 0; i < occCount; i++)
+                {
+                    vec2 d = fragWorld.xz - occA[i].xy;
+                    vec2 l = vec2(d.x * occB[i].x + d.y * occB[i].y, -d.x * occB[i].y + d.y * occB[i].x);
+                    vec2 out2 = max(abs(l) - occA[i].zw, 0.0);
+                    ao *= 1.0 - occB[i].z * (1.0 - smoothstep(0.0, occB[i].w, length(out2)));
+                }
+            }
+        #endif
+            vec3 c = base.rgb * (fragAmbient * ao + lightColor * (sun * (0.5 + 0.5 * ao)));
+            // Fog on the squared distance (no square root a pixel): exp(-(density * distance)^2).
+            vec3 e = fragWorld - viewPos;
+            c = mix(c, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(e, e)));
             finalColor = vec4(c, base.a);
         }
         """;
 
     public Shader Shader;
-    private readonly int _lightDir, _lightColor, _ambient, _texOffset, _texScale, _unlit, _viewPos, _fogColor, _fogDensity;
+    private readonly int _lightDir, _lightColor, _ambSky, _ambGround, _texOffset, _texScale, _tile, _unlit, _viewPos, _fogColor, _fogDensity;
+    private readonly int _lightVP, _shadowTexel, _groundY, _occCount, _occA, _occB;
 
-    public LitShader()
+    /// <summary>The shader with only what a preset pays for compiled in: software GL runs every line of a pixel shader.</summary>
+    public LitShader(bool shadows = false, bool filtered = false, bool contacts = false)
     {
-        Shader = LoadShaderFromMemory(Vs, Fs);
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && filtered ? "#define PCF\n" : "") + (contacts ? "#define CONTACTS\n" : "");
+        Shader = LoadShaderFromMemory(Vs, defines + Fs);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        // The shadow map rides in the material's second map, which raylib binds to unit 1.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "shadowMap");
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
-        _ambient = GetShaderLocation(Shader, "ambient");
+        _ambSky = GetShaderLocation(Shader, "ambientSky");
+        _ambGround = GetShaderLocation(Shader, "ambientGround");
         _texOffset = GetShaderLocation(Shader, "texOffset");
         _texScale = GetShaderLocation(Shader, "texScale");
+        _tile = GetShaderLocation(Shader, "tile");
         _unlit = GetShaderLocation(Shader, "unlit");
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        _groundY = GetShaderLocation(Shader, "groundY");
+        _occCount = GetShaderLocation(Shader, "occCount");
+        _occA = GetShaderLocation(Shader, "occA");
+        _occB = GetShaderLocation(Shader, "occB");
     }
 
-    public void SetLight(Vector3 dir, Vector3 color, Vector3 ambient, Vector3 fog, float fogDensity)
+    /// <summary>The sun, the two ambient colours (from above and from the ground), and fog reaching the horizon's colour.</summary>
+    public void SetLight(Vector3 dir, Vector3 color, Vector3 ambientSky, Vector3 ambientGround, Vector3 fog, float fogDensity, float groundY)
     {
         var d = Vector3.Normalize(dir.LengthSquared() > 1e-8f ? dir : -Vector3.UnitY);
         SetShaderValue(Shader, _lightDir, d, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambSky, ambientSky, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambGround, ambientGround, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogColor, fog, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _groundY, groundY, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Where the shadow map lies and its texel in metres (a shader made with shadows only).</summary>
+    public void SetShadow(in Matrix4x4 lightViewProjection, float texelMetres)
+    {
+        SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        SetShaderValue(Shader, _shadowTexel, texelMetres, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Footprints to darken the ground under: (centre x, z, half width, half length) and (cos, sin of yaw, depth, soft edge).</summary>
+    public void SetOccluders(Vector4[] a, Vector4[] b, int count)
+    {
+        SetShaderValue(Shader, _occCount, count, ShaderUniformDataType.Int);
+        if (count <= 0) return;
+        fixed (Vector4* pa = a) SetShaderValueV(Shader, _occA, pa, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* pb = b) SetShaderValueV(Shader, _occB, pb, ShaderUniformDataType.Vec4, count);
     }
 
     public void SetView(Vector3 pos) => SetShaderValue(Shader, _viewPos, pos, ShaderUniformDataType.Vec3);
 
-    public void SetSurface(Vector2 offset, Vector2 scale, bool unlit)
+    public void SetSurface(Vector2 offset, Vector2 scale, float tile, bool unlit)
     {
         SetShaderValue(Shader, _texOffset, offset, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, _texScale, scale, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _tile, tile, ShaderUniformDataType.Float);
         SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 

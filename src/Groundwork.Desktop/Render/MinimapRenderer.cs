@@ -16,6 +16,10 @@ internal sealed class MinimapRenderer : IDisposable
     private bool _loaded;
     private Minimap? _map;
     private readonly List<MinimapIcon> _icons = new();
+    private ViewPose _drawn;
+    private int _sinceDrawn = int.MaxValue;
+    /// <summary>The map is redrawn at least this often (frames) for what moves in it, and at once when its view moves.</summary>
+    private const int RedrawEvery = 6;
 
     public Minimap? Find(Runtime rt)
     {
@@ -65,6 +69,13 @@ internal sealed class MinimapRenderer : IDisposable
     {
         if (!_loaded) { _rt = LoadRenderTexture(TextureSize, TextureSize); _loaded = true; }
         var pose = Pose(m);
+        // A texel of the map is range / 256 metres: a view that moved less than half of one draws the same picture.
+        float texel = m.range / TextureSize;
+        bool moved = Vector3.DistanceSquared(pose.Position, _drawn.Position) > texel * texel * 0.25f
+            || Vector3.Dot(pose.Up, _drawn.Up) < 0.99995f || pose.Fov != _drawn.Fov;
+        if (!moved && ++_sinceDrawn < RedrawEvery) return;
+        _drawn = pose;
+        _sinceDrawn = 0;
         scene.Collect(rt, pose, 1f);
         BeginTextureMode(_rt);
         ClearBackground(m.background.ToRay());

@@ -95,6 +95,9 @@ internal sealed class ParticleBatches
     public int Count => _count;
     public ParticleBatch this[int i] => _pool[i];
 
+    /// <summary>The share of particles drawn (the graphics preset's); each one kept is drawn larger to cover for the rest.</summary>
+    public float Density { get; set; } = 1f;
+
     /// <summary>The particle instances drawn in the last frame.</summary>
     public int Particles { get; private set; }
 
@@ -126,9 +129,11 @@ internal sealed class ParticleBatches
             float t = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
             float alpha = peak * ParticleLook.Fade(t, w);
             if (alpha < 1f / 255f) continue;
-            float size = p.Size * ParticleLook.Growth(t, w);
-            if (_frustum != null && !_frustum.Contains(p.Position, size * 0.5f)) continue;
             uint h = ParticleLook.Hash(p);
+            // The same particles are kept all their lives: the choice rides on the particle's own number.
+            if (Density < 1f && (h >> 25) >= Density * 128f) continue;
+            float size = p.Size * ParticleLook.Growth(t, w) * (Density < 1f ? 1f / MathF.Sqrt(MathF.Max(Density, 0.1f)) : 1f);
+            if (_frustum != null && !_frustum.Contains(p.Position, size * 0.5f)) continue;
             float angle = (h & 0xffff) * (MathF.Tau / 65536f) + ((h & 0x10000) != 0 ? t : -t) * SpinPerLife;
             float shade = 0.93f + 0.14f * ((h >> 17) & 0xff) / 255f;
             float depth = Vector3.Dot(p.Position - _eye, _forward);

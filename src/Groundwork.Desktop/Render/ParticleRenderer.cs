@@ -58,8 +58,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             // Brought toward the eye by half its size, so the ground behind does not slice the puff in two.
             vec3 centre = a.xyz - camForward * (a.w * 0.5);
             vec3 world = centre + (camRight * r.x + camUp * r.y) * a.w;
-            // One fog amount per puff, from its centre; folded in here so the pixels do one multiply-add.
-            float f = clamp(1.0 - exp(-fogDensity * length(a.xyz - viewPos)), 0.0, 1.0);
+            // One fog amount per puff, from its centre (the same curve as the solid world's); folded in here so the pixels do
+            // one multiply-add.
+            float fd = fogDensity * length(a.xyz - viewPos);
+            float f = 1.0 - exp(-fd * fd);
             vec3 tint = colDiffuse.rgb * b.z * (1.0 - f);
             fragBase = tint * ambient + fogColor * f;
             fragLit = tint * lightColor;

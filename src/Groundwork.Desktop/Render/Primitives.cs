@@ -14,9 +14,10 @@ internal sealed unsafe class Primitives : IDisposable
 {
     /// <summary>Two levels of detail: near, and far (a few pixels across, where software GL pays per triangle).</summary>
     public const int Levels = 2;
-    private readonly Mesh[] _meshes = new Mesh[6 * Levels];
+    private static readonly int Kinds = Enum.GetValues<PrimitiveMesh>().Length;
+    private readonly Mesh[] _meshes = new Mesh[Kinds * Levels];
     /// <summary>Applied before the renderer's own matrix (the shift of meshes that do not sit centred).</summary>
-    private readonly Matrix4x4[] _base = new Matrix4x4[6];
+    private readonly Matrix4x4[] _base = new Matrix4x4[Kinds];
 
     public Primitives()
     {
@@ -26,6 +27,56 @@ internal sealed unsafe class Primitives : IDisposable
         Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, Cylinder(18), Cylinder(6));
         Set(PrimitiveMesh.Cone, Matrix4x4.Identity, Cone(18), Cone(6));
         Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1));
+        Set(PrimitiveMesh.Bevel, Matrix4x4.Identity, Bevel(0.07f), GenMeshCube(1, 1, 1));
+    }
+
+    /// <summary>
+    /// A unit box with every edge cut at 45 degrees by <paramref name="c"/> and every corner by a triangle: flat faces,
+    /// so each cut catches the sun as a bright or dark line and a body reads as pressed steel, not a block.
+    /// </summary>
+    private static Mesh Bevel(float c)
+    {
+        var m = new MeshBuilder();
+        float h = 0.5f, k = 0.5f - c;
+        void Face(Vector3 n, params Vector3[] p)
+        {
+            var uv = new Vector2[p.Length];
+            for (int i = 0; i < p.Length; i++)
+                uv[i] = MathF.Abs(n.Y) > 0.5f ? new Vector2(p[i].X + 0.5f, p[i].Z + 0.5f) : MathF.Abs(n.X) > 0.5f ? new Vector2(p[i].Z + 0.5f, 0.5f - p[i].Y) : new Vector2(p[i].X + 0.5f, 0.5f - p[i].Y);
+            int b = m.Vertex(p[0], n, uv[0]);
+            for (int i = 1; i < p.Length; i++) m.Vertex(p[i], n, uv[i]);
+            for (int i = 1; i + 1 < p.Length; i++)
+            {
+                // Wound so the triangle's own normal points out, as the other primitives are.
+                if (Vector3.Dot(Vector3.Cross(p[i] - p[0], p[i + 1] - p[0]), n) > 0) m.Triangle(b, b + i, b + i + 1);
+                else m.Triangle(b, b + i + 1, b + i);
+            }
+        }
+        Vector3 Axis(int a, float v) => a == 0 ? new Vector3(v, 0, 0) : a == 1 ? new Vector3(0, v, 0) : new Vector3(0, 0, v);
+        for (int a = 0; a < 3; a++)
+            for (int s = -1; s <= 1; s += 2)
+            {
+                int u = (a + 1) % 3, w = (a + 2) % 3;
+                var n = Axis(a, s);
+                Face(n, n * h + Axis(u, -k) + Axis(w, -k), n * h + Axis(u, k) + Axis(w, -k), n * h + Axis(u, k) + Axis(w, k), n * h + Axis(u, -k) + Axis(w, k));
+            }
+        for (int a = 0; a < 3; a++)
+        {
+            int b = (a + 1) % 3, t = (a + 2) % 3;
+            for (int sa = -1; sa <= 1; sa += 2)
+                for (int sb = -1; sb <= 1; sb += 2)
+                {
+                    var n = Vector3.Normalize(Axis(a, sa) + Axis(b, sb));
+                    var p = Axis(a, sa * h) + Axis(b, sb * k);
+                    var q = Axis(a, sa * k) + Axis(b, sb * h);
+                    Face(n, p + Axis(t, -k), q + Axis(t, -k), q + Axis(t, k), p + Axis(t, k));
+                }
+        }
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                    Face(Vector3.Normalize(new Vector3(sx, sy, sz)), new Vector3(sx * h, sy * k, sz * k), new Vector3(sx * k, sy * h, sz * k), new Vector3(sx * k, sy * k, sz * h));
+        return m.Upload();
     }
 
     private void Set(PrimitiveMesh kind, Matrix4x4 b, Mesh near, Mesh far)

@@ -22,13 +22,15 @@ internal struct ViewPose
 
 /// <summary>
 /// Draws the scene's renderers: collected once per frame into batches by mesh and material,
-/// culled against the view, drawn instanced with one lighting shader; particles go to soft
-/// puffs drawn last (<see cref="ParticleRenderer"/>). Batches and their arrays are kept
-/// between frames, so a steady scene allocates nothing.
+/// culled against the view, drawn instanced with one lighting shader under the sun's shadow map;
+/// the sky fills what the solid world left; particles go to soft puffs drawn last
+/// (<see cref="ParticleRenderer"/>). Batches and their arrays are kept between frames, so a
+/// steady scene allocates nothing. The graphics preset comes from the settings and applies the
+/// frame it changes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Lod, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, bool Unlit);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Lod, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, float Tile, bool Unlit, bool Casts, bool ShadowOnly);
 
     private sealed class Batch
     {
@@ -46,7 +48,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly Primitives _prims = new();
-    private readonly LitShader _shader = new();
+    private LitShader _shader = null!;
+    private readonly ShadowMap _shadow = new();
+    private readonly SkyPass _skyPass = new();
+    private readonly ContactShadows _contacts = new();
     private readonly ParticleRenderer _particles = new();
     private readonly ParticleBatches _puffs = new();
     private readonly Textures _textures;
@@ -62,6 +67,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _cameraDepth;
     private Sky? _sky;
     private readonly Sky _defaultSky = new();
+    private string? _qualityText;
+    private readonly QualityProbe _probe = new();
+    private readonly Dictionary<Quality, LitShader> _shaders = new();
+    private bool _litView;
+    private float _aspect = 1f;
+    private bool _shadowPass;
+    private Vector3 _shadowFocus;
+
+    /// <summary>The graphics preset in use.</summary>
+    public Quality Quality { get; private set; } = Quality.Medium;
 
     /// <summary>Renderers drawn and culled in the last frame (F3 shows them).</summary>
     public int Drawn { get; private set; }
@@ -72,8 +87,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = new Textures(warn);
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        Use(Quality.Medium);
+    }
+
+    /// <summary>Follows "graphics.quality" in the settings; a changed value takes effect at once.</summary>
+    public void Follow(Engine.Progress.Settings settings, Action<string> warn)
+    {
+        _probe.FrameStarts();
+        if (_probe.Running(settings))
+        {
+            if (Quality != Quality.High) Use(Quality.High);
+            return;
+        }
+        var text = settings.GetString(Quality.Key, "");
+        if (ReferenceEquals(text, _qualityText)) return;
+        _qualityText = text;
+        Use(Quality.From(settings, warn));
+    }
+
+    /// <summary>Call after the frame's drawing, before it is shown: the first run's preset probe times it.</summary>
+    public void FrameDrawn(Engine.Progress.Settings settings, Action<string> log) => _probe.FrameDrawn(settings, _litView && Drawn > 20, log);
+
+    public void Use(Quality q)
+    {
+        // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
+        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, contacts: true);
+        _shader = shader;
+        _material.Shader = _shader.Shader;
+        Quality = q;
+        // A map made stays while a preset without shadows is on; it is remade only for another size.
+        _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
+        _puffs.Density = q.ParticleDensity;
     }
 
     /// <summary>The camera that renders: the enabled one on an active object with the highest depth.</summary>
@@ -123,7 +168,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _sky = null;
         foreach (var b in _order) { b.Count = 0; b.Used = false; }
-        _frustum.Set(view, aspect);
+        var pose = view;
+        if (!view.Orthographic) pose.Far = MathF.Min(view.Far, Quality.DrawDistance);
+        _frustum.Set(pose, aspect);
+        _aspect = aspect;
+        // The shadow map covers the ground ahead of the eye; casters off screen but inside it are gathered too.
+        _shadowPass = !view.Orthographic && Quality.Shadows && _shadow.Ready;
+        _litView = !view.Orthographic;
+        var ahead = Vector3.Normalize(view.Forward with { Y = 0 });
+        if (!float.IsFinite(ahead.X)) ahead = Vector3.Zero;
+        _shadowFocus = new Vector3(view.Position.X, 0f, view.Position.Z) + ahead * (_shadow.Range * 0.55f);
+        _contacts.Begin(!view.Orthographic);
         _puffs.Begin(view.Position, Vector3.Normalize(view.Forward), _frustum);
         _eye = view.Position;
         _fov = view.Fov;
@@ -156,6 +211,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case Sky s when s.IsActiveAndEnabled:
                     _sky ??= s;
                     break;
+                case VehicleController v:
+                    _contacts.Add(v, world);
+                    break;
+                case HydraulicRam ram when ram.IsActiveAndEnabled && ram.to is { IsGone: false, ActiveInHierarchy: true }:
+                    AddRam(ram, world.Translation);
+                    break;
             }
         }
         var ch = o.Children;
@@ -165,13 +226,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
     {
         var m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center) * world;
+        AddPart(r.mesh, m, r.material ?? Fallback, r.castShadow);
+    }
+
+    /// <summary>The barrel from the ram's pin toward the rod's end, and the rod from that end back into the barrel.</summary>
+    private void AddRam(HydraulicRam ram, Vector3 pin)
+    {
+        var eye = ram.to!.WorldMatrix.Translation;
+        var d = eye - pin;
+        float len = d.Length();
+        if (len < 1e-3f) return;
+        var dir = d / len;
+        float barrel = MathF.Min(ram.barrelLength, len);
+        float rod = MathF.Max(len - barrel * 0.85f, 0.05f);
+        AddPart(PrimitiveMesh.Cylinder, Segment(pin, dir, barrel, ram.radius), ram.BarrelMaterial, true);
+        AddPart(PrimitiveMesh.Cylinder, Segment(eye - dir * rod, dir, rod, ram.radius * 0.5f), ram.RodMaterial, true);
+    }
+
+    /// <summary>A unit cylinder (along Y) stretched from <paramref name="from"/> along <paramref name="dir"/>.</summary>
+    private static Matrix4x4 Segment(Vector3 from, Vector3 dir, float length, float radius)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        float s = axis.Length();
+        var turn = s < 1e-5f
+            ? (dir.Y >= 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(axis / s, MathF.Atan2(s, dir.Y));
+        return Matrix4x4.CreateScale(radius * 2f, length, radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(from + dir * (length * 0.5f));
+    }
+
+    private void AddPart(PrimitiveMesh mesh, in Matrix4x4 m, EMaterial mat, bool castShadow)
+    {
         float radius = 0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        if (!Visible(m.Translation, radius)) { Culled++; return; }
-        Drawn++;
-        var mat = r.material ?? Fallback;
+        bool casts = _shadowPass && castShadow && !mat.unlit && mat.color.A >= 0.999f;
+        bool seen = Visible(m.Translation, radius);
+        if (!seen)
+        {
+            Culled++;
+            var flat = new Vector2(m.Translation.X - _shadowFocus.X, m.Translation.Z - _shadowFocus.Z);
+            float reach = _shadow.Range * 1.45f + radius;
+            if (!casts || flat.LengthSquared() > reach * reach) return;
+        }
+        else Drawn++;
         int lod = Primitives.LevelFor(radius, Vector3.Distance(_eye, m.Translation), _fov, _ortho);
-        var key = new BatchKey(r.mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.unlit);
-        BatchFor(key).Add(_prims.Base(r.mesh) * m);
+        var key = new BatchKey(mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen);
+        BatchFor(key).Add(_prims.Base(mesh) * m);
     }
 
     private static readonly EMaterial Fallback = new();
@@ -215,34 +313,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    /// <summary>Draws the sky gradient (call before the 3D pass).</summary>
-    public void DrawSky(int w, int h)
+    /// <summary>Renders the sun's shadow map from the collected casters (call after <see cref="Collect"/>, outside any other pass).</summary>
+    public void RenderShadows()
     {
-        var s = CurrentSky;
-        DrawRectangleGradientV(0, 0, w, h, s.top.ToRay(), s.horizon.ToRay());
+        if (!_shadowPass) return;
+        _shadow.Aim(_shadowFocus, CurrentSky.lightDirection);
+        _shadow.Begin();
+        foreach (var b in _order)
+        {
+            if (b.Count == 0 || !b.Key.Casts) continue;
+            fixed (Matrix4x4* m = b.Matrices) _shadow.Draw(_prims.Mesh(b.Key.Mesh, 1), m, b.Count);
+        }
+        _shadow.End();
     }
 
-    /// <summary>Draws the collected batches, opaque first, then see-through ones and the particles without depth writes.</summary>
+    /// <summary>
+    /// Draws the collected batches: the opaque ones, the sky where they left the screen empty, then see-through ones
+    /// and the particles without depth writes.
+    /// </summary>
     public void Draw(in ViewPose view)
     {
         var s = CurrentSky;
-        float fog = view.Orthographic ? 0f : 0.0015f;
-        _shader.SetLight(s.lightDirection, V(s.lightColor), V(s.ambient), V(s.horizon), fog);
+        float far = view.Orthographic ? view.Far : MathF.Min(view.Far, Quality.DrawDistance);
+        // Fog reaches the horizon's colour just before the far plane, so the world's end never shows.
+        float fog = view.Orthographic ? 0f : 2.15f / (far * 0.92f);
+        var ambient = V(s.ambient);
+        _shader.SetLight(s.lightDirection, V(s.lightColor), Palette.AmbientFromSky(ambient, V(s.top)), Palette.AmbientFromGround(ambient, V(s.groundColor)), V(s.horizon), fog, s.groundHeight + 0.02f);
         _shader.SetView(view.Position);
+        bool shadows = _shadowPass && !view.Orthographic;
+        if (Quality.Shadows) _shader.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows
+            ? new Texture2D { Id = _shadow.DepthTexture, Width = _shadow.Size, Height = _shadow.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }
+            : default;
+        _contacts.Upload(_shader, view.Orthographic);
         DrawCalls = 0;
         if (s.ground)
         {
             var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z));
-            DrawOne(PrimitiveMesh.Plane, 0, s.groundColor, "checker", new Vector2(view.Position.X / 8f, -view.Position.Z / 8f), new Vector2(500f, 500f), false, &g, 1);
+            DrawOne(PrimitiveMesh.Plane, 0, s.groundColor, Textures.Grass, Vector2.Zero, Vector2.One, 5f, false, &g, 1);
         }
         for (int pass = 0; pass < 2; pass++)
         {
-            if (pass == 1) Rlgl.DisableDepthMask();
+            if (pass == 1)
+            {
+                if (!view.Orthographic) { _skyPass.Draw(view, _aspect, s); DrawCalls++; }
+                Rlgl.DisableDepthMask();
+            }
             foreach (var b in _order)
             {
-                if (b.Count == 0 || b.Transparent != (pass == 1)) continue;
+                if (b.Count == 0 || b.Key.ShadowOnly || b.Transparent != (pass == 1)) continue;
                 fixed (Matrix4x4* m = b.Matrices)
-                    DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Unlit, m, b.Count);
+                    DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Tile, b.Key.Unlit, m, b.Count);
             }
             if (pass == 1)
             {
@@ -251,13 +372,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
             }
         }
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
-    private void DrawOne(PrimitiveMesh mesh, int lod, EColor color, string texture, Vector2 offset, Vector2 scale, bool unlit, Matrix4x4* m, int n)
+    private void DrawOne(PrimitiveMesh mesh, int lod, EColor color, string texture, Vector2 offset, Vector2 scale, float tile, bool unlit, Matrix4x4* m, int n)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 ? _textures.Get(texture) : _white;
-        _shader.SetSurface(offset, scale, unlit);
+        _shader.SetSurface(offset, scale, tile, unlit);
         DrawMeshInstanced(_prims.Mesh(mesh, lod), _material, m, n);
         DrawCalls++;
     }
@@ -275,7 +397,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures.Dispose();
         _particles.Dispose();
-        _shader.Dispose();
+        _shadow.Dispose();
+        _skyPass.Dispose();
+        foreach (var sh in _shaders.Values) sh.Dispose();
         _prims.Dispose();
     }
 }

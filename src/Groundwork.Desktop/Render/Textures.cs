@@ -3,9 +3,14 @@ using static Raylib_cs.Raylib;
 
 namespace Groundwork.Desktop.Render;
 
-/// <summary>Textures we generate by name, made on first use and kept.</summary>
-internal sealed class Textures : IDisposable
+/// <summary>
+/// Textures we generate by name, made on first use and kept. Surface textures are near-white grain for the material's
+/// colour to tint (the same dirt reads as a pit floor or a dusty road); "lanes" carries its own colours.
+/// </summary>
+internal sealed unsafe class Textures : IDisposable
 {
+    public const string Grass = "grass";
+
     private readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
@@ -30,6 +35,9 @@ internal sealed class Textures : IDisposable
         const int n = 64;
         switch (name)
         {
+            case "asphalt" or "lanes" or "dirt" or "grass" or "concrete" or "metal" or "paint" or "tread" or "links":
+                return SurfaceImage(name);
+            case "gravel": return SurfaceImage(name);
             case "checker": return GenImageChecked(n, n, n / 4, n / 4, new Color(255, 255, 255, 255), new Color(200, 200, 200, 255));
             case "stripes":
                 {
@@ -39,7 +47,7 @@ internal sealed class Textures : IDisposable
                             if (((x + y) / 8) % 2 == 1) ImageDrawPixel(ref img, x, y, new Color(40, 40, 40, 255));
                     return img;
                 }
-            case "noise" or "gravel" or "dirt":
+            case "noise":
                 {
                     var img = GenImageColor(n, n, Color.White);
                     var rnd = new Random(7);
@@ -78,6 +86,103 @@ internal sealed class Textures : IDisposable
                 if (_warned.Add(name)) _warn($"no generated texture named '{name}'; using the checker");
                 return GenImageChecked(n, n, n / 4, n / 4, new Color(255, 0, 255, 255), Color.White);
         }
+    }
+
+    private const int SurfaceSize = 128;
+
+    /// <summary>An RGBA image from the surface recipe of <paramref name="name"/>, made pixel by pixel in memory.</summary>
+    private static Image SurfaceImage(string name)
+    {
+        const int n = SurfaceSize;
+        var data = (byte*)MemAlloc(n * n * 4);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                var c = SurfaceTexel(name, (x + 0.5f) / n, (y + 0.5f) / n, x, y);
+                byte* p = data + (y * n + x) * 4;
+                p[0] = (byte)Math.Clamp((int)(c.X * 255f + 0.5f), 0, 255);
+                p[1] = (byte)Math.Clamp((int)(c.Y * 255f + 0.5f), 0, 255);
+                p[2] = (byte)Math.Clamp((int)(c.Z * 255f + 0.5f), 0, 255);
+                p[3] = 255;
+            }
+        return new Image { Data = data, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>One texel of a surface at (u, v) in 0..1; every recipe tiles.</summary>
+    internal static System.Numerics.Vector3 SurfaceTexel(string name, float u, float v, int x, int y)
+    {
+        float g;
+        switch (name)
+        {
+            case "asphalt":
+                g = Asphalt(u, v, x, y);
+                break;
+            case "lanes":
+                {
+                    // Across the road (u): solid white edges, a dashed centre line; a dash is half the repeat (v).
+                    float a = Asphalt(u, v, x, y) * 0.34f;
+                    bool edge = (u > 0.05f && u < 0.08f) || (u > 0.92f && u < 0.95f);
+                    bool dash = u > 0.485f && u < 0.515f && v < 0.5f;
+                    float wear = 0.82f + 0.18f * Noise.Fbm(u * 16f, v * 16f, 16, 2, 11);
+                    return edge || dash ? new(0.9f * wear, 0.9f * wear, 0.86f * wear) : new(a, a, a * 1.03f);
+                }
+            case "dirt":
+                g = 0.74f + 0.2f * Noise.Fbm(u * 6f, v * 6f, 6, 4, 3) + 0.08f * (Noise.Hash(x, y, 5) - 0.5f);
+                g -= Noise.Hash(x / 3, y / 3, 9) > 0.93f ? 0.12f : 0f;
+                break;
+            case "gravel":
+                {
+                    // Pebbles: cells of their own shade, dark where they meet.
+                    var (d1, d2, id) = Noise.Cells(u * 14f, v * 14f, 14);
+                    float gap = Math.Clamp((d2 - d1) * 6f, 0f, 1f);
+                    g = (0.62f + 0.36f * Noise.HashF(id)) * (0.55f + 0.45f * gap) + 0.05f * (Noise.Hash(x, y, 4) - 0.5f);
+                    break;
+                }
+            case "grass":
+                {
+                    float patch = Noise.Fbm(u * 4f, v * 4f, 4, 3, 21);
+                    float blades = Noise.Hash(x, y / 3, 22);
+                    g = 0.7f + 0.18f * patch + 0.14f * blades;
+                    return new(g * (0.95f + 0.1f * patch), g, g * 0.9f);
+                }
+            case "concrete":
+                {
+                    g = 0.86f + 0.08f * Noise.Fbm(u * 8f, v * 8f, 8, 3, 31) + 0.05f * (Noise.Hash(x, y, 32) - 0.5f);
+                    // A slab joint along the tile's edges.
+                    if (x == 0 || y == 0) g *= 0.72f;
+                    break;
+                }
+            case "tread":
+                {
+                    // Round a tyre (u) blocks of rubber with grooves between, staggered across its width (v).
+                    float along = (u * 16f + (v > 0.5f ? 0.5f : 0f)) % 1f;
+                    bool groove = along < 0.28f || MathF.Abs(v - 0.5f) < 0.04f;
+                    g = groove ? 0.45f : 0.95f + 0.05f * (Noise.Hash(x, y, 81) - 0.5f);
+                    break;
+                }
+            case "links":
+                {
+                    // Track shoes: a raised bar across each link (v runs along the track), dark gaps between links.
+                    float l = v * 8f % 1f;
+                    g = l < 0.12f ? 0.35f : l < 0.4f ? 1f : 0.72f;
+                    g *= 0.9f + 0.1f * Noise.Hash(x, y, 82);
+                    break;
+                }
+            case "metal":
+                g = 0.82f + 0.1f * Noise.Fbm(u * 2f, v * 48f, 2, 2, 41) + 0.04f * (Noise.Hash(x, y, 42) - 0.5f);
+                break;
+            default: // paint
+                g = 0.93f + 0.05f * Noise.Fbm(u * 5f, v * 5f, 5, 3, 51);
+                if (Noise.Hash(x / 2, y / 2, 52) > 0.985f) g *= 0.75f;
+                break;
+        }
+        return new(g, g, g);
+    }
+
+    private static float Asphalt(float u, float v, int x, int y)
+    {
+        float g = 0.8f + 0.1f * Noise.Fbm(u * 8f, v * 8f, 8, 3, 61) + 0.12f * (Noise.Hash(x, y, 62) - 0.5f);
+        return Noise.Hash(x, y, 63) > 0.96f ? g + 0.15f : g;
     }
 
     public void Dispose()

@@ -3,17 +3,20 @@ using Groundwork.Engine.Scene;
 
 namespace Groundwork.Engine.Rendering;
 
-public enum PrimitiveMesh { Box, Cylinder, Sphere, Plane, Cone, Capsule }
+/// <summary>The unit shapes a renderer draws; Bevel is a box with its edges and corners cut, for machine bodies.</summary>
+public enum PrimitiveMesh { Box, Cylinder, Sphere, Plane, Cone, Capsule, Bevel }
 
 /// <summary>Surface look: colour, an optional generated texture and its offset ("_MainTex").</summary>
 public sealed class Material
 {
     public string name = "";
     public Color color = Color.White;
-    /// <summary>A texture we generate by name ("stripes", "checker", "noise", "shine"), or empty.</summary>
+    /// <summary>A texture we generate by name ("asphalt", "lanes", "dirt", "gravel", "grass", "concrete", "metal", "paint", "hazard", "stripes", "checker", "noise", "shine"), or empty.</summary>
     public string texture = "";
     public Vector2 textureScale = Vector2.One;
     public Vector2 textureOffset;
+    /// <summary>Metres per repeat of the texture laid in world space (ground, walls, kerbs); 0 uses the mesh's own coordinates.</summary>
+    public float tile;
     public bool unlit;
 
     public Material Clone() => (Material)MemberwiseClone();

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Groundwork.Engine.Physics;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>
+/// The footprints of the vehicles in the frame, from their wheels, for the ground under them to darken: the soft
+/// contact shadow a sun shadow alone does not give, so a machine sits on the ground even with shadows off.
+/// </summary>
+internal sealed class ContactShadows
+{
+    private readonly Vector4[] _a = new Vector4[LitShader.MaxOccluders];
+    private readonly Vector4[] _b = new Vector4[LitShader.MaxOccluders];
+    private int _count;
+    private bool _on;
+
+    public void Begin(bool on)
+    {
+        _count = 0;
+        _on = on;
+    }
+
+    public void Add(VehicleController v, in Matrix4x4 world)
+    {
+        if (!_on || _count == _a.Length || v.wheels.Count == 0) return;
+        float hx = 0f, hz = 0f, r = 0f;
+        var mid = Vector3.Zero;
+        foreach (var w in v.wheels)
+        {
+            hx = MathF.Max(hx, MathF.Abs(w.position.X));
+            hz = MathF.Max(hz, MathF.Abs(w.position.Z));
+            r = MathF.Max(r, w.radius);
+            mid += w.position;
+        }
+        mid /= v.wheels.Count;
+        var c = Vector3.Transform(new Vector3(0, 0, mid.Z), world);
+        var fwd = Vector3.TransformNormal(Vector3.UnitZ, world);
+        var flat = new Vector2(fwd.X, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        flat = Vector2.Normalize(flat);
+        // Local x is across the vehicle, local z along it: the shader turns the ground point by this yaw.
+        _a[_count] = new Vector4(c.X, c.Z, hx + 0.1f, MathF.Abs(hz - MathF.Abs(mid.Z)) + r * 0.9f);
+        _b[_count] = new Vector4(flat.Y, -flat.X, 0.42f, 0.9f);
+        _count++;
+    }
+
+    public void Upload(LitShader shader, bool orthographic) => shader.SetOccluders(_a, _b, orthographic ? 0 : _count);
+}

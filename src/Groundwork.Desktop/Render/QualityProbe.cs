@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Groundwork.Engine.Progress;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>
+/// Picks the graphics preset on the first run: the first frames with a lit 3D view are drawn on high and timed to the
+/// end of the GPU's work, and the median decides. The choice is written to the settings, where the player can change it.
+/// </summary>
+internal sealed unsafe class QualityProbe
+{
+    private const int Warm = 30, Frames = 45;
+    private readonly double[] _ms = new double[Frames];
+    private readonly Stopwatch _sw = new();
+    private int _seen, _kept;
+    private bool _done;
+    private delegate* unmanaged<void> _finish;
+    private bool _looked;
+
+    /// <summary>True while a first run (a settings file without the key) is still being measured.</summary>
+    public bool Running(Settings s) => !_done && s.FilePath != null && !s.Has(Quality.Key);
+
+    public void FrameStarts() => _sw.Restart();
+
+    /// <summary>After a frame was drawn on high: counts it if it showed a real scene; decides once enough were seen.</summary>
+    public void FrameDrawn(Settings s, bool counts, Action<string> log)
+    {
+        if (!Running(s) || !counts) return;
+        if (++_seen <= Warm) return;
+        Finish();
+        _ms[_kept++] = _sw.Elapsed.TotalMilliseconds;
+        if (_kept < Frames) return;
+        Array.Sort(_ms);
+        double median = _ms[Frames / 2];
+        var q = Quality.ForFrameTime(median);
+        s.Set(Quality.Key, q.Name);
+        s.Save();
+        _done = true;
+        log($"graphics: a frame on high took {median:0.0} ms here; chose \"{q.Name}\" (\"{Quality.Key}\" in settings.json)");
+    }
+
+    /// <summary>Waits for the GPU (glFinish, looked up once); without it the time is the CPU's side only.</summary>
+    private void Finish()
+    {
+        if (!_looked)
+        {
+            _looked = true;
+            var lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glFinish", out var f))
+                _finish = (delegate* unmanaged<void>)f;
+        }
+        if (_finish != null) _finish();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>
+/// The sun's depth map: a square of the world around where the camera looks, seen straight down the light. Its centre
+/// moves in whole texels of the map, so edges do not crawl as the camera moves.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    private const string Vs = """
+        #version 330
+        in vec3 vertexPosition;
+        // One fixed place for the instance matrix in every shader that draws our meshes: raylib leaves it enabled
+        // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private RenderTexture2D _target;
+    private readonly Shader _depthShader;
+    public Raylib_cs.Material Material;
+    public int Size { get; private set; }
+    public float Range { get; private set; }
+    /// <summary>World to the map's clip space, raylib's order (view times projection).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+    public uint DepthTexture => _target.Depth.Id;
+    public bool Ready => Size > 0;
+    /// <summary>How deep the map's box is along the light, in metres.</summary>
+    public const float Depth = 160f;
+
+    public ShadowMap()
+    {
+        _depthShader = LoadShaderFromMemory(Vs, Fs);
+        if (!IsShaderValid(_depthShader)) throw new InvalidOperationException("the shadow shader did not compile");
+        _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_depthShader, "instanceTransform");
+        Material = LoadMaterialDefault();
+        Material.Shader = _depthShader;
+    }
+
+    /// <summary>Makes the map <paramref name="size"/> texels square (0 frees it).</summary>
+    public void Resize(int size, float range)
+    {
+        Range = range;
+        if (size == Size) return;
+        Free();
+        Size = size;
+        if (size <= 0) return;
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok) { Rlgl.UnloadFramebuffer(fbo); Rlgl.UnloadTexture(depth); Size = 0; return; }
+        _target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        SetTextureWrap(_target.Depth, TextureWrap.Clamp);
+    }
+
+    /// <summary>Aims the map at <paramref name="focus"/> for light travelling along <paramref name="lightDir"/>.</summary>
+    public void Aim(Vector3 focus, Vector3 lightDir)
+    {
+        var l = Vector3.Normalize(lightDir);
+        var up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // Snap the focus to the map's texel grid in the light's own plane.
+        var right = Vector3.Normalize(Vector3.Cross(up, l));
+        var top = Vector3.Cross(l, right);
+        float texel = 2f * Range / Size;
+        float u = MathF.Floor(Vector3.Dot(focus, right) / texel) * texel;
+        float v = MathF.Floor(Vector3.Dot(focus, top) / texel) * texel;
+        float w = Vector3.Dot(focus, l);
+        var centre = right * u + top * v + l * w;
+        var eye = centre - l * (Depth * 0.5f);
+        View = Raymath.MatrixLookAt(eye, centre, top);
+        Projection = Raymath.MatrixOrtho(-Range, Range, -Range, Range, 0.0, Depth);
+        LightViewProjection = Raymath.MatrixMultiply(View, Projection);
+    }
+
+    public void Begin()
+    {
+        BeginTextureMode(_target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Projection);
+        Rlgl.SetMatrixModelView(View);
+        Rlgl.ColorMask(false, false, false, false);
+        // Outside a 3D pass raylib leaves the depth test off, and with it off nothing is written to depth.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Draw(Mesh mesh, Matrix4x4* m, int n) => DrawMeshInstanced(mesh, Material, m, n);
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+        EndTextureMode();
+    }
+
+    private void Free()
+    {
+        if (Size <= 0) return;
+        // Unloading the framebuffer deletes its depth texture too.
+        Rlgl.UnloadFramebuffer(_target.Id);
+        Size = 0;
+    }
+
+    public void Dispose()
+    {
+        Free();
+        UnloadShader(_depthShader);
+    }
+}
