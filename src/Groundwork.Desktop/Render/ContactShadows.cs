@@ -11,7 +11,22 @@ internal sealed class ContactShadows
 {
     private readonly Vector4[] _a = new Vector4[LitShader.MaxOccluders];
     private readonly Vector4[] _b = new Vector4[LitShader.MaxOccluders];
+    private readonly float[] _ground = new float[LitShader.MaxOccluders];
     private int _count;
+
+    /// <summary>The footprints this frame (for the blobs of a preset without the shader's darkening).</summary>
+    public int Count => _count;
+
+    /// <summary>Where footprint <paramref name="i"/> lies flat on the ground: centred, turned with its vehicle, soft edge included.</summary>
+    public Matrix4x4 Blob(int i)
+    {
+        var a = _a[i];
+        var b = _b[i];
+        float soft = b.W;
+        float yaw = MathF.Atan2(-b.Y, b.X);
+        return Matrix4x4.CreateScale(2f * (a.Z + soft), 1f, 2f * (a.W + soft)) * Matrix4x4.CreateRotationY(yaw)
+            * Matrix4x4.CreateTranslation(a.X, _ground[i] + 0.03f, a.Y);
+    }
     private bool _on;
 
     public void Begin(bool on)
@@ -23,13 +38,14 @@ internal sealed class ContactShadows
     public void Add(VehicleController v, in Matrix4x4 world)
     {
         if (!_on || _count == _a.Length || v.wheels.Count == 0) return;
-        float hx = 0f, hz = 0f, r = 0f;
+        float hx = 0f, hz = 0f, r = 0f, bottom = float.MaxValue;
         var mid = Vector3.Zero;
         foreach (var w in v.wheels)
         {
             hx = MathF.Max(hx, MathF.Abs(w.position.X));
             hz = MathF.Max(hz, MathF.Abs(w.position.Z));
             r = MathF.Max(r, w.radius);
+            bottom = MathF.Min(bottom, w.position.Y - w.radius);
             mid += w.position;
         }
         mid /= v.wheels.Count;
@@ -41,6 +57,7 @@ internal sealed class ContactShadows
         // Local x is across the vehicle, local z along it: the shader turns the ground point by this yaw.
         _a[_count] = new Vector4(c.X, c.Z, hx + 0.1f, MathF.Abs(hz - MathF.Abs(mid.Z)) + r * 0.9f);
         _b[_count] = new Vector4(flat.Y, -flat.X, 0.42f, 0.9f);
+        _ground[_count] = Vector3.Transform(new Vector3(0, bottom, mid.Z), world).Y;
         _count++;
     }
 

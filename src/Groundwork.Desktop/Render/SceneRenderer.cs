@@ -112,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Use(Quality q)
     {
         // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
-        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, contacts: true);
+        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, q.Contacts);
         _shader = shader;
         _material.Shader = _shader.Shader;
         Quality = q;
@@ -358,6 +358,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!view.Orthographic) { _skyPass.Draw(view, _aspect, s); DrawCalls++; }
                 Rlgl.DisableDepthMask();
+                if (!Quality.Contacts) DrawBlobs();
             }
             foreach (var b in _order)
             {
@@ -378,10 +379,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(PrimitiveMesh mesh, int lod, EColor color, string texture, Vector2 offset, Vector2 scale, float tile, bool unlit, Matrix4x4* m, int n)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 ? _textures.Get(texture) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 && Quality.Surfaces ? _textures.Get(texture) : _white;
         _shader.SetSurface(offset, scale, tile, unlit);
         DrawMeshInstanced(_prims.Mesh(mesh, lod), _material, m, n);
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Without the shader's darkening (low), a soft blob under each vehicle keeps it on the ground: a few quads that cost
+    /// only the pixels they cover.
+    /// </summary>
+    private void DrawBlobs()
+    {
+        if (_contacts.Count == 0) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(0, 0, 0, 150);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(Textures.Blob);
+        _shader.SetSurface(Vector2.Zero, Vector2.One, 0f, true);
+        var plane = _prims.Mesh(PrimitiveMesh.Plane, 0);
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var m = Matrix4x4.Transpose(_contacts.Blob(i));
+            DrawMeshInstanced(plane, _material, &m, 1);
+            DrawCalls++;
+        }
     }
 
     private static Vector3 V(EColor c) => new(c.R, c.G, c.B);

@@ -10,6 +10,8 @@ namespace Groundwork.Desktop.Render;
 internal sealed unsafe class Textures : IDisposable
 {
     public const string Grass = "grass";
+    /// <summary>A soft round shadow, dark in the middle and clear at the rim: what low draws under each vehicle.</summary>
+    public const string Blob = "blob";
 
     private readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -39,6 +41,18 @@ internal sealed unsafe class Textures : IDisposable
                 return SurfaceImage(name);
             case "gravel": return SurfaceImage(name);
             case "checker": return GenImageChecked(n, n, n / 4, n / 4, new Color(255, 255, 255, 255), new Color(200, 200, 200, 255));
+            case Blob:
+                {
+                    var img = GenImageColor(n, n, new Color(255, 255, 255, 0));
+                    for (int y = 0; y < n; y++)
+                        for (int x = 0; x < n; x++)
+                        {
+                            float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                            float a = Math.Clamp(1f - MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) * 0.35f - (dx * dx + dy * dy) * 0.45f, 0f, 1f);
+                            ImageDrawPixel(ref img, x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(a * a * 255)));
+                        }
+                    return img;
+                }
             case "stripes":
                 {
                     var img = GenImageColor(n, n, Color.White);
