@@ -11,7 +11,7 @@ namespace Groundwork.Desktop.Tests;
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gw-window-").FullName;
-    private Process? _xvfb;
+    private XDisplay? _display;
 
     private static string DesktopDll => typeof(Program).Assembly.Location;
 
@@ -34,22 +34,12 @@ public sealed class WindowTests : IDisposable
         return (p.ExitCode, o.Result, e.Result);
     }
 
-    /// <summary>A display to draw on: the one we have, or a fresh Xvfb (null with the reason when neither).</summary>
+    /// <summary>A display to draw on, made on first use (only the drawing test needs one).</summary>
     private string? Display(out string reason)
     {
-        reason = "";
-        var d = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(d)) return d;
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null) { reason = "no DISPLAY and no Xvfb installed (apt-get install xvfb; .ci/run does)"; return null; }
-        // -displayfd picks a free display and writes its number once the server is ready, so nothing waits on a clock.
-        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        _xvfb = Process.Start(psi)!;
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var line = _xvfb.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(line)) { reason = "Xvfb did not start"; return null; }
-        return ":" + line.Trim();
+        _display ??= new XDisplay();
+        reason = _display.Reason;
+        return _display.Name;
     }
 
     [Fact]
@@ -102,18 +92,9 @@ public sealed class WindowTests : IDisposable
         finally { UnloadImage(img); }
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int SigTerm(int pid, int signal);
-
     public void Dispose()
     {
-        // SIGTERM, so Xvfb removes its socket and lock file; a kill would leave them behind.
-        if (_xvfb is { HasExited: false })
-        {
-            SigTerm(_xvfb.Id, 15);
-            if (!_xvfb.WaitForExit(10_000)) _xvfb.Kill();
-        }
-        _xvfb?.Dispose();
+        _display?.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

@@ -60,15 +60,8 @@ public static class LevelBench
     /// </summary>
     private static void Paired(string name, string[] presets, Replay replay, ContentFolder content)
     {
-        var settings = Settings.InMemory();
-        settings.Set("graphics.quality", presets[0]);
-        var rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), settings, content);
-        rt.EngineLog.Quiet = true;
-        var player = new ReplayPlayer(rt, replay);
-        var driver = new RunDriver(rt, player);
-        using var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
-        host.Open();
-        player.Begin();
+        var (rt, settings, driver, host) = Start(presets[0], replay, content);
+        using var shown = host;
         var times = presets.Select(_ => new List<double>()).ToArray();
         var sw = new Stopwatch();
         string scene = rt.Scenes.Current.Name;
@@ -94,7 +87,8 @@ public static class LevelBench
             Console.WriteLine($"  {presets[p],-7} draw median {medians[p],8:0.000} ms   /{presets[0]} {medians[p] / medians[0]:0.000}");
     }
 
-    private static (string, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
+    /// <summary>A fresh run at the replay's start in an open window, drawing on the preset named <paramref name="quality"/>.</summary>
+    private static (Engine.Runtime Rt, Settings Settings, RunDriver Driver, WindowHost Host) Start(string quality, Replay replay, ContentFolder content)
     {
         var settings = Settings.InMemory();
         settings.Set("graphics.quality", quality);
@@ -102,9 +96,16 @@ public static class LevelBench
         rt.EngineLog.Quiet = true;
         var player = new ReplayPlayer(rt, replay);
         var driver = new RunDriver(rt, player);
-        using var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
+        var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
         host.Open();
         player.Begin();
+        return (rt, settings, driver, host);
+    }
+
+    private static (string, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
+    {
+        var (rt, _, driver, host) = Start(quality, replay, content);
+        using var shown = host;
         var times = new List<double>();
         var allocs = new List<long>();
         var sw = new Stopwatch();

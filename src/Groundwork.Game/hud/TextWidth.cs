@@ -1,3 +1,5 @@
+using Groundwork.Engine.UI;
+
 namespace Groundwork.Game.hud;
 
 /// <summary>
@@ -20,8 +22,6 @@ public static class TextWidth
     private const float Spacing = 1f;
     /// <summary>The window sizes text by the font's whole height (ascender to descender), which is this much more than its em.</summary>
     private const float EmPerSize = 2048f / 2384f;
-    /// <summary>The longest key name drawn as a cap, as the window's key-cap rule has it.</summary>
-    private const int LongestKey = 8;
 
     /// <summary>The width of <paramref name="line"/> (one line) at <paramref name="size"/> pixels.</summary>
     public static float Of(string line, float size)
@@ -30,7 +30,7 @@ public static class TextWidth
         int i = 0;
         while (i < line.Length)
         {
-            int close = line[i] == '[' ? CapEnd(line, i) : -1;
+            int close = line[i] == '[' ? KeyCaps.End(line, i) : -1;
             if (close > 0)
             {
                 w += Cap(line.AsSpan(i + 1, close - i - 1), size);
@@ -52,16 +52,5 @@ public static class TextWidth
         foreach (var c in label) text += Plain(c, ls);
         float width = MathF.Max(text + size * 0.6f, size * 1.12f * 0.95f);
         return width + 2f * size * 0.12f;
-    }
-
-    private static int CapEnd(string s, int open)
-    {
-        for (int j = open + 1; j < s.Length && j - open - 1 <= LongestKey; j++)
-        {
-            char c = s[j];
-            if (c == ']') return j > open + 1 ? j : -1;
-            if (c is '[' or ' ' or '\n') return -1;
-        }
-        return -1;
     }
 }

@@ -17,32 +17,42 @@ public sealed record Handling(float TopSpeed, float ZeroToTop, float BrakingDist
 
 public static class VehicleHandling
 {
-    /// <summary>The prefab on a 600 m floor, released to the driver and settled on its springs.</summary>
-    public static (TestKit Kit, VehicleController Vehicle) OnFloor(string prefab)
+    /// <summary>
+    /// A scene holding the vehicle prefab as "/Vehicle", with the work-tool panel its controls look for; on a 600 m
+    /// floor, 250 m from its middle, when <paramref name="onFloor"/>.
+    /// </summary>
+    public static TestKit Scene(string prefab, bool onFloor)
     {
         var disk = ContentFolder.Locate();
         var files = new Dictionary<string, string> { [$"prefabs/vehicles/{prefab}.yaml"] = disk.Read($"prefabs/vehicles/{prefab}.yaml")! };
-        // The bulldozer's blade reads the slider of the work-tool panel.
-        var kit = TestKit.FromYaml($$"""
-            scene: Test
-            objects:
-              - name: Canvas
+        var vehicle = onFloor
+            ? "  - name: Floor\n    components:\n      - BoxCollider: { size: [600, 1, 600], center: [0, -0.5, 0] }\n"
+              + "  - name: Vehicle\n    position: [0, 0.1, -250]\n"
+            : "  - name: Vehicle\n";
+        return TestKit.FromYaml(ToolPanel + vehicle + $"    prefab: vehicles/{prefab}.yaml\n", files);
+    }
+
+    // The bulldozer's blade reads the slider of the work-tool panel.
+    private const string ToolPanel = """
+        scene: Test
+        objects:
+          - name: Canvas
+            children:
+              - name: InGame
                 children:
-                  - name: InGame
+                  - name: WorkToolPanels
                     children:
-                      - name: WorkToolPanels
+                      - name: BuildozerControls
                         children:
-                          - name: BuildozerControls
-                            children:
-                              - name: BladeSlider
-                                components: [Slider]
-              - name: Floor
-                components:
-                  - BoxCollider: { size: [600, 1, 600], center: [0, -0.5, 0] }
-              - name: Vehicle
-                position: [0, 0.1, -250]
-                prefab: vehicles/{{prefab}}.yaml
-            """, files);
+                          - name: BladeSlider
+                            components: [Slider]
+
+        """;
+
+    /// <summary>The prefab on a 600 m floor, released to the driver and settled on its springs.</summary>
+    public static (TestKit Kit, VehicleController Vehicle) OnFloor(string prefab)
+    {
+        var kit = Scene(prefab, onFloor: true);
         var root = kit.Scene.Find("/Vehicle")!;
         VehicleFreezing.Release(root);
         kit.Seconds(1);

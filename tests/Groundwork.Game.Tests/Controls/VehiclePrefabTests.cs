@@ -1,4 +1,3 @@
-using Groundwork.Engine.Files;
 using Groundwork.Engine.Physics;
 using Groundwork.Game.controls;
 using Groundwork.Testing;
@@ -24,28 +23,7 @@ public class VehiclePrefabTests
         { "road_roller", "Roller", 3 },
     };
 
-    private static TestKit Load(string prefab)
-    {
-        var disk = ContentFolder.Locate();
-        var files = new Dictionary<string, string> { [$"prefabs/vehicles/{prefab}.yaml"] = disk.Read($"prefabs/vehicles/{prefab}.yaml")! };
-        // The bulldozer's blade reads the slider of the work-tool panel.
-        return TestKit.FromYaml($$"""
-            scene: Test
-            objects:
-              - name: Canvas
-                children:
-                  - name: InGame
-                    children:
-                      - name: WorkToolPanels
-                        children:
-                          - name: BuildozerControls
-                            children:
-                              - name: BladeSlider
-                                components: [Slider]
-              - name: Vehicle
-                prefab: vehicles/{{prefab}}.yaml
-            """, files);
-    }
+    private static TestKit Load(string prefab) => VehicleHandling.Scene(prefab, onFloor: false);
 
     [Theory, MemberData(nameof(Vehicles))]
     public void A_vehicle_stands_frozen_with_its_tagged_collider_at_the_agreed_depth(string prefab, string tag, int depth)
