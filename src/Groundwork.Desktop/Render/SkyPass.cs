@@ -12,20 +12,12 @@ namespace Groundwork.Desktop.Render;
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
+    // The colour is worked out per corner of a coarse grid over the screen: the sky changes slowly across it, and
+    // software GL pays for every line a pixel shader runs on the sky's half of the screen (and for every triangle, so
+    // the grid stays coarse).
     private const string Vs = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
-        void main()
-        {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
-        }
-        """;
-
-    private const string Fs = """
-        #version 330
-        in vec2 ndc;
         uniform vec3 camForward;
         uniform vec3 camRight;
         uniform vec3 camUp;
@@ -34,19 +26,28 @@ internal sealed class SkyPass : IDisposable
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        out vec4 finalColor;
+        out vec3 skyColor;
         void main()
         {
+            vec2 ndc = vertexPosition.xy;
             vec3 d = normalize(camForward + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
             float up = clamp(d.y, 0.0, 1.0);
             vec3 c = mix(skyHorizon, skyTop, smoothstep(0.0, 0.3, up));
-            // A soft glow round the sun, by multiplies (software GL pays for pow on every sky pixel).
             float s = max(dot(d, sunDir), 0.0);
             s *= s; s *= s; s *= s;
-            c += sunColor * (0.14 * s) * smoothstep(0.0, 0.05, up);
-            finalColor = vec4(c, 1.0);
+            skyColor = c + sunColor * (0.14 * s) * smoothstep(0.0, 0.05, up);
+            gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
+
+    private const string Fs = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
+        """;
+
+    private const int Columns = 8, Rows = 8;
 
     private readonly Shader _shader;
     private readonly int _fwd, _right, _up, _tan, _top, _horizon, _sun, _sunColor;
@@ -86,10 +87,18 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
+        for (int r = 0; r < Rows; r++)
+        {
+            float y0 = -1f + 2f * r / Rows, y1 = -1f + 2f * (r + 1) / Rows;
+            for (int c = 0; c < Columns; c++)
+            {
+                float x0 = -1f + 2f * c / Columns, x1 = -1f + 2f * (c + 1) / Columns;
+                Rlgl.Vertex3f(x0, y0, 0);
+                Rlgl.Vertex3f(x1, y0, 0);
+                Rlgl.Vertex3f(x1, y1, 0);
+                Rlgl.Vertex3f(x0, y1, 0);
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
