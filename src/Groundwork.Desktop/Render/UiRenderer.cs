@@ -37,7 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool _ownFont;
 
     /// <summary>The font for ordinary text; titles use a larger copy (<see cref="FontFor"/>) so they stay sharp.</summary>
-    public Font Font { get; }
+    public Font Font { get; private set; }
     private readonly Font _large;
     public string FontSource { get; }
 
@@ -58,6 +58,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 SetTextureFilter(big.Texture, TextureFilter.Bilinear);
                 Font = f; _large = big; FontSource = path; _ownFont = true;
+                ShapesFromFont();
                 return;
             }
             if (IsFontValid(f)) UnloadFont(f);
@@ -67,6 +68,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         Font = _large = GetFontDefault();
         FontSource = "built-in";
     }
+
+    /// <summary>
+    /// Shapes and text from one texture: a white square is added under the font's glyphs and the shapes are drawn from
+    /// it, so a panel, its label and its key cap go out in one draw instead of one each (software GL pays per draw).
+    /// </summary>
+    private void ShapesFromFont()
+    {
+        var img = LoadImageFromTexture(Font.Texture);
+        if (!IsImageValid(img)) return;
+        int h = img.Height;
+        ImageResizeCanvas(ref img, img.Width, h + 4, 0, 0, new Color(0, 0, 0, 0));
+        ImageDrawRectangle(ref img, 0, h, 4, 4, Color.White);
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        if (!IsTextureValid(tex)) return;
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        UnloadTexture(Font.Texture);
+        var f = Font;
+        f.Texture = tex;
+        Font = f;
+        // The middle of the square: bilinear filtering reads only white there.
+        SetShapesTexture(tex, new Rectangle(1, h + 1, 2, 2));
+        _shapesFromFont = true;
+    }
+
+    private bool _shapesFromFont;
 
     /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
     private static string? FindFont()
@@ -480,6 +507,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        if (_shapesFromFont) SetShapesTexture(default, default);
         if (_ownFont) { UnloadFont(Font); UnloadFont(_large); }
     }
 }
