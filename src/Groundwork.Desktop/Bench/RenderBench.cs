@@ -129,12 +129,12 @@ public static class RenderBench
         return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) * 0.5;
     }
 
-    /// <summary>The same primitives drawn straight through raylib: matrices made once, grouped by mesh and colour.</summary>
+    /// <summary>The same primitives drawn straight through raylib: matrices made once, grouped by mesh, each with its colour.</summary>
     private sealed unsafe class RawScene : IDisposable
     {
         private readonly Primitives _prims = new();
         private readonly LitShader _shader = new();
-        private readonly List<(PrimitiveMesh Mesh, int Lod, Raylib_cs.Color Color, Matrix4x4[] M)> _groups = new();
+        private readonly List<(PrimitiveMesh Mesh, int Lod, Matrix4x4[] M)> _groups = new();
         private Raylib_cs.Material _mat;
         private readonly ViewPose _pose;
 
@@ -144,17 +144,17 @@ public static class RenderBench
             _mat.Shader = _shader.Shader;
             _pose = SceneRenderer.PoseOf(rt.Scenes.FindObjectOfType<ECamera>());
             // The same meshes our renderer picks (level of detail fixed once), so only the per-frame work differs.
-            var byKey = new Dictionary<(PrimitiveMesh, int, EColor), List<Matrix4x4>>();
+            var byKey = new Dictionary<(PrimitiveMesh, int), List<Matrix4x4>>();
             foreach (var r in rt.Scenes.FindObjectsOfType<MeshRenderer>())
             {
                 var w = Matrix4x4.CreateScale(r.size) * r.Owner.WorldMatrix;
                 float radius = 0.5f * new Vector3(r.size.X, r.size.Y, r.size.Z).Length();
                 int lod = Primitives.LevelFor(radius, Vector3.Distance(_pose.Position, w.Translation), _pose.Fov, false);
-                var key = (r.mesh, lod, r.material.color);
+                var key = (r.mesh, lod);
                 if (!byKey.TryGetValue(key, out var l)) byKey[key] = l = new();
-                l.Add(Matrix4x4.Transpose(_prims.Base(r.mesh) * w));
+                l.Add(Matrix4x4.Transpose(LitShader.Instance(_prims.Base(r.mesh) * w, r.material.color)));
             }
-            foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2, kv.Key.Item3.ToRay(), kv.Value.ToArray()));
+            foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2, kv.Value.ToArray()));
             var sky = new Sky();
             _shader.SetLight(sky.lightDirection, new Vector3(1, 0.97f, 0.9f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.42f, 0.45f, 0.5f), new Vector3(0.78f, 0.86f, 0.95f), 0.0015f, 0f);
         }
@@ -167,14 +167,12 @@ public static class RenderBench
             DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), sky.top.ToRay(), sky.horizon.ToRay());
             SceneRenderer.Begin3D(_pose);
             _shader.SetView(_pose.Position);
-            var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(_pose.Position.X, -0.02f, _pose.Position.Z));
+            var g = Matrix4x4.Transpose(LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(_pose.Position.X, -0.02f, _pose.Position.Z), sky.groundColor));
             _shader.SetSurface(Vector2.Zero, new Vector2(500, 500), 0f, false);
-            _mat.Maps[0].Color = sky.groundColor.ToRay();
             DrawMeshInstanced(_prims.Mesh(PrimitiveMesh.Plane), _mat, &g, 1);
             _shader.SetSurface(Vector2.Zero, Vector2.One, 0f, false);
-            foreach (var (mesh, lod, color, m) in _groups)
+            foreach (var (mesh, lod, m) in _groups)
             {
-                _mat.Maps[0].Color = color;
                 fixed (Matrix4x4* p = m) DrawMeshInstanced(_prims.Mesh(mesh, lod), _mat, p, m.Length);
             }
             SceneRenderer.End3D();

@@ -4,14 +4,15 @@ using Groundwork.Engine.Physics;
 namespace Groundwork.Desktop.Render;
 
 /// <summary>
-/// The footprints of the vehicles in the frame, from their wheels, for the ground under them to darken: the soft
+/// The footprints of the vehicles in the frame, from their wheels, for a soft blob on the ground under each: the
 /// contact shadow a sun shadow alone does not give, so a machine sits on the ground even with shadows off.
 /// </summary>
 internal sealed class ContactShadows
 {
-    private readonly Vector4[] _a = new Vector4[LitShader.MaxOccluders];
-    private readonly Vector4[] _b = new Vector4[LitShader.MaxOccluders];
-    private readonly float[] _ground = new float[LitShader.MaxOccluders];
+    private const int MaxVehicles = 8;
+    private readonly Vector4[] _a = new Vector4[MaxVehicles];
+    private readonly Vector4[] _b = new Vector4[MaxVehicles];
+    private readonly float[] _ground = new float[MaxVehicles];
     private int _count;
 
     /// <summary>The footprints this frame (for the blobs of a preset without the shader's darkening).</summary>
@@ -54,12 +55,10 @@ internal sealed class ContactShadows
         var flat = new Vector2(fwd.X, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         flat = Vector2.Normalize(flat);
-        // Local x is across the vehicle, local z along it: the shader turns the ground point by this yaw.
+        // Local x is across the vehicle, local z along it: the blob turns by this yaw.
         _a[_count] = new Vector4(c.X, c.Z, hx + 0.1f, MathF.Abs(hz - MathF.Abs(mid.Z)) + r * 0.9f);
         _b[_count] = new Vector4(flat.Y, -flat.X, 0.42f, 0.9f);
         _ground[_count] = Vector3.Transform(new Vector3(0, bottom, mid.Z), world).Y;
         _count++;
     }
-
-    public void Upload(LitShader shader, bool orthographic) => shader.SetOccluders(_a, _b, orthographic ? 0 : _count);
 }

@@ -11,10 +11,7 @@ namespace Groundwork.Desktop.Render;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public const int MaxOccluders = 8;
-
     private const string Vs = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -29,10 +26,29 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec3 fragWorld;
         out vec3 fragAmbient;
+        out vec4 fragTint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        out vec3 fragShadow;
+        #endif
+        #ifdef VERTEX_LIT
+        uniform vec3 lightColor;
+        uniform vec3 viewPos;
+        uniform int unlit;
+        out vec3 fragLit;
+        out vec3 fragEye;
+        #endif
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
+            // The bottom row of an instance's matrix carries its colour (see Instance); the matrix itself is affine.
+            mat4 t = instanceTransform;
+            fragTint = vec4(t[0].w, t[1].w, t[2].w, t[3].w) * colDiffuse;
+            t[0].w = 0.0; t[1].w = 0.0; t[2].w = 0.0; t[3].w = 1.0;
+            vec4 world = t * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(t);
             // Inverse-transpose for a rotation times a scale, without an inverse per vertex.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
@@ -44,6 +60,20 @@ internal sealed unsafe class LitShader : IDisposable
             float h = world.y - groundY;
             float wall = n.y < 0.5 ? mix(0.7, 1.0, clamp(h / 0.8, 0.0, 1.0)) : 1.0;
             fragAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * wall;
+        #ifdef VERTEX_LIT
+            // Lit per corner: the same on a flat face, and software GL runs the pixel shader a million times a frame.
+            // No texture either: the corners' colour is all there is, and an unlit part takes no light and no fog.
+            fragLit = unlit != 0 ? fragTint.rgb : fragTint.rgb * (fragAmbient + lightColor * max(dot(n, -lightDir), 0.0));
+            fragEye = unlit != 0 ? vec3(0.0) : world.xyz - viewPos;
+        #endif
+        #ifdef SHADOWS
+            // Where the corner falls in the sun's map, pushed off the surface by a texel or two (more where the sun
+            // grazes it): no acne, and too little to lift a shadow off its caster. The map's projection is flat, so
+            // the pixels between corners get it by interpolation instead of a matrix each.
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec4 s = lightVP * vec4(world.xyz + n * shadowTexel * (1.2 + 2.0 * (1.0 - ndl)), 1.0);
+            fragShadow = s.xyz / s.w * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -53,9 +83,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec3 fragWorld;
         in vec3 fragAmbient;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -65,13 +95,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 texScale;
         uniform float tile;
         uniform int unlit;
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
-        uniform float groundY;
-        uniform int occCount;
-        uniform vec4 occA[8];
-        uniform vec4 occB[8];
         out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        #endif
+        #ifdef VERTEX_LIT
+        in vec3 fragLit;
+        in vec3 fragEye;
+        #endif
 
         #ifdef SHADOWS
         float lit(vec2 uv, float depth)
@@ -79,12 +110,8 @@ internal sealed unsafe class LitShader : IDisposable
             return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
         }
 
-        float shadowAt(vec3 p, vec3 n, float ndl)
+        float shadowAt(vec3 c)
         {
-            // Pushed off the surface by a texel or two (more where the sun grazes it): no acne, and the push is too
-            // small to lift a shadow off the object that casts it.
-            vec4 s = lightVP * vec4(p + n * shadowTexel * (1.2 + 2.0 * (1.0 - ndl)), 1.0);
-            vec3 c = s.xyz / s.w * 0.5 + 0.5;
             vec2 e = abs(c.xy - 0.5) * 2.0;
             float edge = max(e.x, e.y);
             if (edge >= 1.0 || c.z >= 1.0) return 1.0;
@@ -114,6 +141,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+        #ifdef VERTEX_LIT
+            finalColor = vec4(mix(fragLit, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(fragEye, fragEye))), fragTint.a);
+        #else
             vec3 n = fragNormal;
             vec2 uv = fragTexCoord;
             if (tile > 0.0)
@@ -121,44 +151,35 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 a = abs(n);
                 uv = (a.y > 0.7 ? fragWorld.xz : (a.x > a.z ? fragWorld.zy : fragWorld.xy)) / tile;
             }
-            vec4 base = texture(texture0, uv * texScale + texOffset) * colDiffuse;
+            vec4 base = texture(texture0, uv * texScale + texOffset) * fragTint;
             if (unlit != 0) { finalColor = base; return; }
             float ndl = dot(n, -lightDir);
             float sun = max(ndl, 0.0);
         #ifdef SHADOWS
-            if (ndl > 0.0) sun *= shadowAt(fragWorld, n, ndl);
+            if (ndl > 0.0) sun *= shadowAt(fragShadow);
         #endif
-            // Contact darkening on the ground under each vehicle's footprint.
-            float ao = 1.0;
-        #ifdef CONTACTS
-            if (n.y > 0.5 && fragWorld.y - groundY < 0.4)
-            {
-                for (int i = 0; i < occCount; i++)
-                {
-                    vec2 d = fragWorld.xz - occA[i].xy;
-                    vec2 l = vec2(d.x * occB[i].x + d.y * occB[i].y, -d.x * occB[i].y + d.y * occB[i].x);
-                    vec2 out2 = max(abs(l) - occA[i].zw, 0.0);
-                    ao *= 1.0 - occB[i].z * (1.0 - smoothstep(0.0, occB[i].w, length(out2)));
-                }
-            }
-        #endif
-            vec3 c = base.rgb * (fragAmbient * ao + lightColor * (sun * (0.5 + 0.5 * ao)));
+            vec3 c = base.rgb * (fragAmbient + lightColor * sun);
             // Fog on the squared distance (no square root a pixel): exp(-(density * distance)^2).
             vec3 e = fragWorld - viewPos;
             c = mix(c, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(e, e)));
             finalColor = vec4(c, base.a);
+        #endif
         }
         """;
 
     public Shader Shader;
     private readonly int _lightDir, _lightColor, _ambSky, _ambGround, _texOffset, _texScale, _tile, _unlit, _viewPos, _fogColor, _fogDensity;
-    private readonly int _lightVP, _shadowTexel, _groundY, _occCount, _occA, _occB;
+    private readonly int _lightVP, _shadowTexel, _groundY;
 
-    /// <summary>The shader with only what a preset pays for compiled in: software GL runs every line of a pixel shader.</summary>
-    public LitShader(bool shadows = false, bool filtered = false, bool contacts = false)
+    /// <summary>
+    /// The shader with only what a preset pays for compiled in: software GL runs every line of a pixel shader. Without
+    /// surfaces or shadows there is nothing a pixel adds to its corners' light, so it is lit per corner.
+    /// </summary>
+    public LitShader(bool shadows = false, bool filtered = false, bool surfaces = true)
     {
-        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && filtered ? "#define PCF\n" : "") + (contacts ? "#define CONTACTS\n" : "");
-        Shader = LoadShaderFromMemory(Vs, defines + Fs);
+        bool perCorner = !shadows && !surfaces;
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && filtered ? "#define PCF\n" : "") + (perCorner ? "#define VERTEX_LIT\n" : "");
+        Shader = LoadShaderFromMemory(defines + Vs, defines + Fs);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in the material's second map, which raylib binds to unit 1.
@@ -177,9 +198,6 @@ internal sealed unsafe class LitShader : IDisposable
         _lightVP = GetShaderLocation(Shader, "lightVP");
         _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         _groundY = GetShaderLocation(Shader, "groundY");
-        _occCount = GetShaderLocation(Shader, "occCount");
-        _occA = GetShaderLocation(Shader, "occA");
-        _occB = GetShaderLocation(Shader, "occB");
     }
 
     /// <summary>The sun, the two ambient colours (from above and from the ground), and fog reaching the horizon's colour.</summary>
@@ -202,15 +220,6 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _shadowTexel, texelMetres, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Footprints to darken the ground under: (centre x, z, half width, half length) and (cos, sin of yaw, depth, soft edge).</summary>
-    public void SetOccluders(Vector4[] a, Vector4[] b, int count)
-    {
-        SetShaderValue(Shader, _occCount, count, ShaderUniformDataType.Int);
-        if (count <= 0) return;
-        fixed (Vector4* pa = a) SetShaderValueV(Shader, _occA, pa, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* pb = b) SetShaderValueV(Shader, _occB, pb, ShaderUniformDataType.Vec4, count);
-    }
-
     public void SetView(Vector3 pos) => SetShaderValue(Shader, _viewPos, pos, ShaderUniformDataType.Vec3);
 
     public void SetSurface(Vector2 offset, Vector2 scale, float tile, bool unlit)
@@ -219,6 +228,17 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _texScale, scale, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, _tile, tile, ShaderUniformDataType.Float);
         SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// An instance as the shader reads it straight from the buffer: our row-vector matrix is OpenGL's column-major
+    /// one as it lies in memory, and the colour takes the row an affine matrix does not use.
+    /// </summary>
+    public static Matrix4x4 Instance(in Matrix4x4 world, Engine.Rendering.Color tint)
+    {
+        var m = world;
+        m.M14 = tint.R; m.M24 = tint.G; m.M34 = tint.B; m.M44 = tint.A;
+        return m;
     }
 
     public void Dispose() => UnloadShader(Shader);

@@ -3,19 +3,18 @@ using Groundwork.Engine.Progress;
 namespace Groundwork.Desktop.Render;
 
 /// <summary>
-/// What a graphics preset pays for. Low is for software GL and old laptops: no shadow map, no contact darkening and
-/// plain colours where the others lay generated surfaces (on software GL each costs milliseconds a frame: measured on
-/// level 2, the darkening 5.7 ms and the surfaces 2 ms of 18.7), fewer puffs and a nearer far plane (the fog closes
-/// in to hide it).
+/// What a graphics preset pays for. Low is for software GL and old laptops: no shadow map and plain colours where the
+/// others lay generated surfaces (on software GL each costs milliseconds a frame), so its light is worked out per
+/// corner; fewer puffs and a nearer far plane (the fog closes in to hide it).
 /// </summary>
 internal sealed record Quality(string Name, int ShadowSize, float ShadowRange, int ShadowTaps, float ParticleDensity, float DrawDistance,
-    bool Contacts, bool Surfaces)
+    bool Surfaces)
 {
     public const string Key = "graphics.quality";
 
-    public static readonly Quality Low = new("low", 0, 0f, 0, 0.5f, 260f, Contacts: false, Surfaces: false);
-    public static readonly Quality Medium = new("medium", 1024, 34f, 1, 0.75f, 420f, Contacts: true, Surfaces: true);
-    public static readonly Quality High = new("high", 1536, 40f, 4, 1f, 600f, Contacts: true, Surfaces: true);
+    public static readonly Quality Low = new("low", 0, 0f, 0, 0.5f, 260f, Surfaces: false);
+    public static readonly Quality Medium = new("medium", 1024, 34f, 1, 0.75f, 420f, Surfaces: true);
+    public static readonly Quality High = new("high", 1536, 40f, 4, 1f, 600f, Surfaces: true);
 
     public bool Shadows => ShadowSize > 0;
 

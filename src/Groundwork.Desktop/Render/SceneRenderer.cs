@@ -30,20 +30,21 @@ internal struct ViewPose
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Lod, EColor Color, string Texture, Vector2 Offset, Vector2 Scale, float Tile, bool Unlit, bool Casts, bool ShadowOnly);
+    private readonly record struct BatchKey(PrimitiveMesh Mesh, int Lod, bool Transparent, string Texture, Vector2 Offset, Vector2 Scale, float Tile, bool Unlit, bool Casts, bool ShadowOnly);
 
     private sealed class Batch
     {
         public BatchKey Key;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
+        /// <summary>Where this batch's matrices start in the frame's instance buffer.</summary>
+        public int First;
         public bool Used;
-        public bool Transparent => Key.Color.A < 0.999f;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, EColor tint)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            Matrices[Count++] = Matrix4x4.Transpose(m);
+            Matrices[Count++] = LitShader.Instance(m, tint);
         }
     }
 
@@ -54,11 +55,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ContactShadows _contacts = new();
     private readonly ParticleRenderer _particles = new();
     private readonly ParticleBatches _puffs = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly Matrix4x4[] _ground = new Matrix4x4[1];
+    private int _groundFirst = -1;
+    /// <summary>The ground's height as last seen (the sky that says it may come late in the walk).</summary>
+    private float _groundY;
     private readonly Textures _textures;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _order = new();
-    private Raylib_cs.Material _material;
-    private Texture2D _white;
+    private uint _white;
     private readonly Frustum _frustum = new();
     private Vector3 _eye;
     private float _fov;
@@ -86,8 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Action<string> warn)
     {
         _textures = new Textures(warn);
-        _material = LoadMaterialDefault();
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _white = Rlgl.GetTextureIdDefault();
         Use(Quality.Medium);
     }
 
@@ -112,9 +116,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Use(Quality q)
     {
         // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
-        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, q.Contacts);
+        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, q.Surfaces);
         _shader = shader;
-        _material.Shader = _shader.Shader;
         Quality = q;
         // A map made stays while a preset without shadows is on; it is remade only for another size.
         _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
@@ -191,6 +194,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
         }
         _puffs.End();
+        _groundY = CurrentSky.groundHeight;
+        Upload(view);
+    }
+
+    /// <summary>The frame's instances, the ground's among them, in one upload for the shadow pass and the view to share.</summary>
+    private void Upload(in ViewPose view)
+    {
+        _instances.Clear();
+        foreach (var b in _order)
+            if (b.Count > 0) b.First = _instances.Add(b.Matrices, b.Count);
+        var s = CurrentSky;
+        _groundFirst = -1;
+        if (s.ground)
+        {
+            _ground[0] = LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z), s.groundColor);
+            _groundFirst = _instances.Add(_ground, 1);
+        }
+        _instances.Upload();
     }
 
     private void Walk(SceneObject o, in Matrix4x4 parent, bool hasParent)
@@ -257,7 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddPart(PrimitiveMesh mesh, in Matrix4x4 m, EMaterial mat, bool castShadow)
     {
         float radius = 0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
-        bool casts = _shadowPass && castShadow && !mat.unlit && mat.color.A >= 0.999f;
+        // A slab lying on the ground (a road, a pad, a lane mark) throws no shadow anyone sees: the map leaves it out.
+        float top = m.Translation.Y + 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
+        bool casts = _shadowPass && castShadow && !mat.unlit && mat.color.A >= 0.999f && top > _groundY + 0.3f;
         bool seen = Visible(m.Translation, radius);
         if (!seen)
         {
@@ -268,8 +291,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else Drawn++;
         int lod = Primitives.LevelFor(radius, Vector3.Distance(_eye, m.Translation), _fov, _ortho);
-        var key = new BatchKey(mesh, lod, mat.color, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen);
-        BatchFor(key).Add(_prims.Base(mesh) * m);
+        // The colour rides with each instance, so parts that differ only in paint share one draw.
+        // Without surfaces a texture changes nothing drawn, so it does not split a batch either.
+        var key = Quality.Surfaces
+            ? new BatchKey(mesh, lod, mat.color.A < 0.999f, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen)
+            : new BatchKey(mesh, lod, mat.color.A < 0.999f, "", Vector2.Zero, Vector2.One, 0f, mat.unlit, casts, !seen);
+        BatchFor(key).Add(_prims.Base(mesh) * m, mat.color);
     }
 
     private static readonly EMaterial Fallback = new();
@@ -319,11 +346,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shadowPass) return;
         _shadow.Aim(_shadowFocus, CurrentSky.lightDirection);
         _shadow.Begin();
+        var depth = _shadow.Material.Shader;
+        InstanceBuffer.BeginShader(depth, Raylib_cs.Color.White);
+        int model = depth.Locs[(int)ShaderLocationIndex.MatrixModel];
         foreach (var b in _order)
         {
             if (b.Count == 0 || !b.Key.Casts) continue;
-            fixed (Matrix4x4* m = b.Matrices) _shadow.Draw(_prims.Mesh(b.Key.Mesh, 1), m, b.Count);
+            _instances.Draw(_prims.Mesh(b.Key.Mesh, 1), model, b.First, b.Count);
         }
+        InstanceBuffer.EndShader(0);
         _shadow.End();
     }
 
@@ -342,30 +373,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetView(view.Position);
         bool shadows = _shadowPass && !view.Orthographic;
         if (Quality.Shadows) _shader.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows
-            ? new Texture2D { Id = _shadow.DepthTexture, Width = _shadow.Size, Height = _shadow.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }
-            : default;
-        _contacts.Upload(_shader, view.Orthographic);
         DrawCalls = 0;
-        if (s.ground)
-        {
-            var g = Matrix4x4.Transpose(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z));
-            DrawOne(PrimitiveMesh.Plane, 0, s.groundColor, Textures.Grass, Vector2.Zero, Vector2.One, 5f, false, &g, 1);
-        }
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
             {
                 if (!view.Orthographic) { _skyPass.Draw(view, _aspect, s); DrawCalls++; }
                 Rlgl.DisableDepthMask();
-                if (!Quality.Contacts) DrawBlobs();
+                DrawBlobs();
             }
+            BeginLit(shadows);
+            if (pass == 0 && _groundFirst >= 0) DrawOne(PrimitiveMesh.Plane, 0, Textures.Grass, Vector2.Zero, Vector2.One, 5f, false, _groundFirst, 1);
             foreach (var b in _order)
             {
-                if (b.Count == 0 || b.Key.ShadowOnly || b.Transparent != (pass == 1)) continue;
-                fixed (Matrix4x4* m = b.Matrices)
-                    DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Color, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Tile, b.Key.Unlit, m, b.Count);
+                if (b.Count == 0 || b.Key.ShadowOnly || b.Key.Transparent != (pass == 1)) continue;
+                DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Tile, b.Key.Unlit, b.First, b.Count);
             }
+            InstanceBuffer.EndShader(shadows ? 2 : 1);
             if (pass == 1)
             {
                 DrawCalls += _particles.Draw(_puffs, view, s, fog);
@@ -373,35 +397,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
             }
         }
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
-    private void DrawOne(PrimitiveMesh mesh, int lod, EColor color, string texture, Vector2 offset, Vector2 scale, float tile, bool unlit, Matrix4x4* m, int n)
+    private uint _boundTexture;
+
+    /// <summary>The lighting shader bound for a run of draws, with the sun's depth map on the second slot.</summary>
+    private void BeginLit(bool shadows)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Length > 0 && Quality.Surfaces ? _textures.Get(texture) : _white;
+        // What raylib drew so far goes first, in order.
+        Rlgl.DrawRenderBatchActive();
+        var sh = _shader.Shader;
+        InstanceBuffer.BeginShader(sh, Raylib_cs.Color.White);
+        if (shadows) InstanceBuffer.BindTexture(1, sh.Locs[(int)ShaderLocationIndex.MapMetalness], _shadow.DepthTexture);
+        _boundTexture = 0;
+    }
+
+    private void DrawOne(PrimitiveMesh mesh, int lod, string texture, Vector2 offset, Vector2 scale, float tile, bool unlit, int first, int n)
+    {
+        var sh = _shader.Shader;
+        uint tex = texture.Length > 0 && Quality.Surfaces ? _textures.Get(texture).Id : _white;
+        if (tex != _boundTexture)
+        {
+            InstanceBuffer.BindTexture(0, sh.Locs[(int)ShaderLocationIndex.MapAlbedo], tex);
+            _boundTexture = tex;
+        }
         _shader.SetSurface(offset, scale, tile, unlit);
-        DrawMeshInstanced(_prims.Mesh(mesh, lod), _material, m, n);
+        _instances.Draw(_prims.Mesh(mesh, lod), sh.Locs[(int)ShaderLocationIndex.MatrixModel], first, n);
         DrawCalls++;
     }
 
     /// <summary>
-    /// Without the shader's darkening (low), a soft blob under each vehicle keeps it on the ground: a few quads that cost
-    /// only the pixels they cover.
+    /// A soft blob under each vehicle keeps it on the ground where the sun's shadow alone leaves it floating: a few quads
+    /// that cost only the pixels they cover (darkening the ground in the lighting shader cost every ground pixel a loop
+    /// over the vehicles), drawn by raylib's own textured shader (the low lighting shader samples no texture).
     /// </summary>
     private void DrawBlobs()
     {
         if (_contacts.Count == 0) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(0, 0, 0, 150);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(Textures.Blob);
-        _shader.SetSurface(Vector2.Zero, Vector2.One, 0f, true);
-        var plane = _prims.Mesh(PrimitiveMesh.Plane, 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_textures.Get(Textures.Blob).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 150);
         for (int i = 0; i < _contacts.Count; i++)
         {
-            var m = Matrix4x4.Transpose(_contacts.Blob(i));
-            DrawMeshInstanced(plane, _material, &m, 1);
-            DrawCalls++;
+            var m = _contacts.Blob(i);
+            Corner(m, -0.5f, -0.5f, 0f, 0f);
+            Corner(m, -0.5f, 0.5f, 0f, 1f);
+            Corner(m, 0.5f, 0.5f, 1f, 1f);
+            Corner(m, 0.5f, -0.5f, 1f, 0f);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private static void Corner(in Matrix4x4 m, float x, float z, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, 0f, z), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Vector3 V(EColor c) => new(c.R, c.G, c.B);
@@ -418,6 +475,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _particles.Dispose();
         _shadow.Dispose();
+        _instances.Dispose();
         _skyPass.Dispose();
         foreach (var sh in _shaders.Values) sh.Dispose();
         _prims.Dispose();

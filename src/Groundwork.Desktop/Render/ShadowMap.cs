@@ -17,7 +17,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+            // The bottom row carries the instance's colour: put back the affine one.
+            mat4 t = instanceTransform;
+            t[0].w = 0.0; t[1].w = 0.0; t[2].w = 0.0; t[3].w = 1.0;
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+        }
         """;
 
     private const string Fs = """
@@ -103,8 +109,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
     }
-
-    public void Draw(Mesh mesh, Matrix4x4* m, int n) => DrawMeshInstanced(mesh, Material, m, n);
 
     public void End()
     {
