@@ -63,6 +63,37 @@ public sealed class LookTests : IDisposable
         finally { UnloadImage(img); }
     }
 
+    /// <summary>The mean brightness inside the minimap's frame (top right at 1280x720) of a level-one start on a preset.</summary>
+    private double MinimapBrightness(string preset)
+    {
+        var data = Path.Combine(_dir, "map-" + preset);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "graphics.quality": "{{preset}}", "ads.enabled": "false" }""");
+        var shot = Path.Combine(_dir, "map-" + preset + ".png");
+        var (code, err) = Run($"--scene GamePlay --resolution 1280x720 --quit-after 1 --screenshot {shot} --data-dir {data}");
+        Assert.True(code == 0 && File.Exists(shot), $"exit {code}: {err}");
+        var img = LoadImage(shot);
+        try
+        {
+            long sum = 0;
+            int n = 0;
+            for (int y = 16; y < 180; y++)
+                for (int x = 1100; x < 1264; x++, n++) sum += Luma(GetImageColor(img, x, y));
+            return (double)sum / n;
+        }
+        finally { UnloadImage(img); }
+    }
+
+    [SkippableFact]
+    public void The_minimap_from_above_is_not_darkened_by_the_suns_map()
+    {
+        Skip.If(_display.Name == null, _display.Reason);
+        // The sun's map covers the ground ahead of the chase camera; seen from above it once laid a dark square over the
+        // map. High lays textures where low paints their mean colour, so they differ a little, never by a shadow's worth.
+        double low = MinimapBrightness("low"), high = MinimapBrightness("high");
+        Assert.True(high >= low * 0.85, $"the minimap on high is {high:0.0} bright against {low:0.0} on low");
+    }
+
     [SkippableFact]
     public void Looking_east_over_level_one_shows_only_sky_and_fog_above_its_trees()
     {

@@ -50,6 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Primitives _prims = new();
     private LitShader _shader = null!;
+    /// <summary>The preset's shader without the sun's map, for views the map does not cover (the minimap from above).</summary>
+    private LitShader _unshadowed = null!;
+    /// <summary>The one of the two the view being drawn uses.</summary>
+    private LitShader _lit = null!;
     private readonly ShadowMap _shadow = new();
     private readonly SkyPass _skyPass = new();
     private readonly ContactShadows _contacts = new();
@@ -74,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Sky _defaultSky = new();
     private string? _qualityText;
     private readonly QualityProbe _probe = new();
-    private readonly Dictionary<Quality, LitShader> _shaders = new();
+    private readonly Dictionary<(bool Shadows, bool Filtered, bool Surfaces), LitShader> _shaders = new();
     private bool _litView;
     private float _aspect = 1f;
     private bool _shadowPass;
@@ -116,12 +120,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Use(Quality q)
     {
         // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
-        if (!_shaders.TryGetValue(q, out var shader)) _shaders[q] = shader = new LitShader(q.Shadows, q.ShadowTaps > 1, q.Surfaces);
-        _shader = shader;
+        _shader = ShaderFor(q.Shadows, q.ShadowTaps > 1, q.Surfaces);
+        _unshadowed = q.Shadows ? ShaderFor(false, false, q.Surfaces) : _shader;
         Quality = q;
         // A map made stays while a preset without shadows is on; it is remade only for another size.
         _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
         _puffs.Density = q.ParticleDensity;
+    }
+
+    private LitShader ShaderFor(bool shadows, bool filtered, bool surfaces)
+    {
+        if (!_shaders.TryGetValue((shadows, filtered, surfaces), out var shader)) _shaders[(shadows, filtered, surfaces)] = shader = new LitShader(shadows, filtered, surfaces);
+        return shader;
     }
 
     /// <summary>The camera that renders: the enabled one on an active object with the highest depth.</summary>
@@ -296,10 +306,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var key = Quality.Surfaces
             ? new BatchKey(mesh, lod, mat.color.A < 0.999f, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen)
             : new BatchKey(mesh, lod, mat.color.A < 0.999f, "", Vector2.Zero, Vector2.One, 0f, mat.unlit, casts, !seen);
-        BatchFor(key).Add(_prims.Base(mesh) * m, mat.color);
+        var tint = Quality.Surfaces || string.IsNullOrEmpty(mat.texture) ? mat.color : Palette.Mul(mat.color, AverageOf(mat.texture));
+        BatchFor(key).Add(_prims.Base(mesh) * m, tint);
     }
 
     private static readonly EMaterial Fallback = new();
+    private readonly Dictionary<string, EColor> _averages = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A surface's mean colour, read back once: without surfaces a part is painted with it, so a road with its lane
+    /// marks stays asphalt-dark instead of the white its texture is tinted from.
+    /// </summary>
+    private EColor AverageOf(string texture)
+    {
+        if (_averages.TryGetValue(texture, out var c)) return c;
+        c = EColor.White;
+        var img = LoadImageFromTexture(_textures.Get(texture));
+        if (IsImageValid(img))
+        {
+            var px = LoadImageColors(img);
+            int n = img.Width * img.Height;
+            double r = 0, g = 0, b = 0;
+            for (int i = 0; i < n; i++) { r += px[i].R; g += px[i].G; b += px[i].B; }
+            UnloadImageColors(px);
+            if (n > 0) c = new EColor((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
+            UnloadImage(img);
+        }
+        _averages[texture] = c;
+        return c;
+    }
 
     private Batch BatchFor(in BatchKey key)
     {
@@ -369,10 +404,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Fog reaches the horizon's colour just before the far plane, so the world's end never shows.
         float fog = view.Orthographic ? 0f : 2.15f / (far * 0.92f);
         var ambient = V(s.ambient);
-        _shader.SetLight(s.lightDirection, V(s.lightColor), Palette.AmbientFromSky(ambient, V(s.top)), Palette.AmbientFromGround(ambient, V(s.groundColor)), V(s.horizon), fog, s.groundHeight + 0.02f);
-        _shader.SetView(view.Position);
         bool shadows = _shadowPass && !view.Orthographic;
-        if (Quality.Shadows) _shader.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
+        _lit = shadows || !Quality.Shadows ? _shader : _unshadowed;
+        _lit.SetLight(s.lightDirection, V(s.lightColor), Palette.AmbientFromSky(ambient, V(s.top)), Palette.AmbientFromGround(ambient, V(s.groundColor)), V(s.horizon), fog, s.groundHeight + 0.02f);
+        _lit.SetView(view.Position);
+        if (shadows) _lit.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
         DrawCalls = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -406,7 +442,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // What raylib drew so far goes first, in order.
         Rlgl.DrawRenderBatchActive();
-        var sh = _shader.Shader;
+        var sh = _lit.Shader;
         InstanceBuffer.BeginShader(sh, Raylib_cs.Color.White);
         if (shadows) InstanceBuffer.BindTexture(1, sh.Locs[(int)ShaderLocationIndex.MapMetalness], _shadow.DepthTexture);
         _boundTexture = 0;
@@ -414,14 +450,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(PrimitiveMesh mesh, int lod, string texture, Vector2 offset, Vector2 scale, float tile, bool unlit, int first, int n)
     {
-        var sh = _shader.Shader;
+        var sh = _lit.Shader;
         uint tex = texture.Length > 0 && Quality.Surfaces ? _textures.Get(texture).Id : _white;
         if (tex != _boundTexture)
         {
             InstanceBuffer.BindTexture(0, sh.Locs[(int)ShaderLocationIndex.MapAlbedo], tex);
             _boundTexture = tex;
         }
-        _shader.SetSurface(offset, scale, tile, unlit);
+        _lit.SetSurface(offset, scale, tile, unlit);
         _instances.Draw(_prims.Mesh(mesh, lod), sh.Locs[(int)ShaderLocationIndex.MatrixModel], first, n);
         DrawCalls++;
     }

@@ -126,6 +126,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var it = ui.Item(i);
+            // A canvas put away since the layout (a picture for the gallery) leaves no focus ring or key cap behind.
+            if (!it.Object.ActiveInHierarchy) continue;
             var r = it.Rect;
             if (it.Slider is { } sl) DrawSlider(sl, r);
             if (it.Image is { IsActiveAndEnabled: true } img) DrawImage(img, r, it.Button);
