@@ -21,7 +21,7 @@ namespace Groundwork.Bench;
 /// keep them awake) falls asleep. The setup line says how many bodies are awake in each world and where the
 /// machines are, so a baseline that drifts off doing other work shows.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
 public class PhysicsLevelBench
 {
@@ -77,6 +77,7 @@ public class PhysicsLevelBench
             Console.WriteLine($"//   machine {v}: ours at {Round(_trucks[v].Position)} {_trucks[v].GetComponent<PhysicsBody>()!.Velocity.Length():F2} m/s, " +
                 $"bare at {Round((Vector3)b.Position - Vector3.Transform((Vector3)BareWorkload.CentreOfMass, (Quaternion)b.Orientation))} {((Vector3)b.Velocity).Length():F2} m/s");
         }
+        Console.WriteLine($"//   paired, driving {Driving}: {PhysicsPairs.Measure(BareJitter2Step, OurStep, warmSeconds: 2, turns: 300, steps: 20)}");
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1), MathF.Round(v.Z, 1));
@@ -139,7 +140,7 @@ public class PhysicsLevelBench
 }
 
 /// <summary>Loose debris bodies on the ground (a broken rock, spilled gravel), ours beside bare Jitter2.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
 public class PhysicsDebrisBench
 {
@@ -174,6 +175,8 @@ public class PhysicsDebrisBench
             _bare.AllowDeactivation = false;
         }
         Console.WriteLine($"// debris {Count}, settled {Settled}: ours {BareWorkload.Awake(_rt.Scenes.Current.Physics.Jitter)}, bare {BareWorkload.Awake(_bare)}");
+        int steps = Settled || Count <= 100 ? 10 : 1;
+        Console.WriteLine($"//   paired, debris {Count}, settled {Settled}: {PhysicsPairs.Measure(BareJitter2Step, OurStep, warmSeconds: 2, turns: 60, steps)}");
     }
 
     /// <summary>Where chunk <paramref name="i"/> starts: one layer on the ground, rows of 60, the same in both worlds.</summary>
