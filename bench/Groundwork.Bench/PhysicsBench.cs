@@ -175,8 +175,9 @@ public class PhysicsDebrisBench
             _bare.AllowDeactivation = false;
         }
         Console.WriteLine($"// debris {Count}, settled {Settled}: ours {BareWorkload.Awake(_rt.Scenes.Current.Physics.Jitter)}, bare {BareWorkload.Awake(_bare)}");
-        int steps = Settled || Count <= 100 ? 10 : 1;
-        Console.WriteLine($"//   paired, debris {Count}, settled {Settled}: {PhysicsPairs.Measure(BareJitter2Step, OurStep, warmSeconds: 2, turns: 60, steps)}");
+        // Tumbling debris comes to rest within a few hundred steps: timing it here would leave the table a world at rest.
+        if (Settled)
+            Console.WriteLine($"//   paired, debris {Count}, settled: {PhysicsPairs.Measure(BareJitter2Step, OurStep, warmSeconds: 2, turns: 60, steps: 10)}");
     }
 
     /// <summary>Where chunk <paramref name="i"/> starts: one layer on the ground, rows of 60, the same in both worlds.</summary>

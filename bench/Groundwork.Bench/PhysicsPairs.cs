@@ -5,7 +5,7 @@ namespace Groundwork.Bench;
 /// <summary>
 /// Bare Jitter2 and our layer timed in turns in one process, so load from outside falls on both alike. BenchmarkDotNet
 /// times each method in a process of its own, a minute apart, and on a shared machine that alone moves the ratio by a
-/// third; the setup line of each physics bench carries this paired measurement beside it.
+/// third; the level bench's setup line and the settled debris bench's carry this paired measurement beside it.
 /// </summary>
 internal static class PhysicsPairs
 {
