@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Groundwork.Engine.Maths;
 using Groundwork.Engine.Rendering;
 using Groundwork.Engine.Scene;
@@ -78,23 +79,29 @@ public sealed class ParticleEmitter : Behaviour
         var g = (world?.Gravity ?? new Vector3(0, -9.81f, 0)) * gravity;
         _self = Owner.GetComponentInParent<PhysicsBody>()?.Owner ?? Owner;
         _notSelf ??= proxy => _world?.ColliderOf(proxy) is not { } c || (c.RigidOwner != _self && c.Owner != Owner);
+        // With no collider on or under its own rigid thing there is nothing to skip, and the ray needs no filter.
+        var skip = _self.PhysicsInTree != 0 ? _notSelf : null;
 
-        for (int i = LiveList.Count - 1; i >= 0; i--)
+        var live = CollectionsMarshal.AsSpan(LiveList);
+        for (int i = live.Length - 1; i >= 0; i--)
         {
-            var p = LiveList[i];
+            ref var p = ref live[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { RemoveAt(i); continue; }
             p.Velocity += g * dt;
             var move = p.Velocity * dt;
-            if (collide && world != null && move != Vector3.Zero
-                && world.Queries.Raycast(p.Position, move, move.Length(), out var hit, ignoreTriggers: true, _notSelf))
+            float len = move.Length();
+            if (collide && world != null && len > 0f
+                && world.Queries.FirstSolid(p.Position, Vector3.Normalize(move), len, skip, out _, out _) is { } hit)
             {
                 RemoveAt(i);
-                Runtime.SendParticleHit(Owner, hit.Object);
+                Runtime.SendParticleHit(Owner, hit.Owner);
+                // The handler may have emitted or restarted.
+                live = CollectionsMarshal.AsSpan(LiveList);
+                if (i > live.Length) i = live.Length;
                 continue;
             }
             p.Position += move;
-            LiveList[i] = p;
         }
 
         if (!emitting || rate <= 0f) return;

@@ -26,13 +26,8 @@ public sealed class PhysicsQueries
         if (_w.Disposed || direction == Vector3.Zero || !(maxDistance > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         float best = maxDistance;
-        Collider? bestCollider = null;
-        JVector bestNormal = JVector.Zero;
-        if (_w.Jitter.DynamicTree.RayCast(origin, dir, maxDistance, skip, null, out var proxy, out var normal, out float lambda)
-            && _w.ColliderOf(proxy) is { } c)
-        {
-            best = lambda; bestCollider = c; bestNormal = normal;
-        }
+        var bestCollider = FirstSolid(origin, dir, maxDistance, skip, out var bestNormal, out float lambda);
+        if (bestCollider != null) best = lambda;
         if (!ignoreTriggers)
         {
             JVector o = origin, d = dir;
@@ -50,6 +45,21 @@ public sealed class PhysicsQueries
         if (bestCollider == null) return false;
         hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
         return true;
+    }
+
+    /// <summary>
+    /// The nearest solid collider along a ray of unit <paramref name="direction"/> within <paramref name="maxDistance"/>, with
+    /// the surface normal and distance where it is hit: the ray cast without the trigger volumes and the hit record, for
+    /// the callers that run it many times a step.
+    /// </summary>
+    internal Collider? FirstSolid(in JVector origin, in JVector direction, float maxDistance, DynamicTree.RayCastFilterPre? skip,
+        out JVector normal, out float distance)
+    {
+        if (!_w.Disposed && _w.Jitter.DynamicTree.RayCast(origin, direction, maxDistance, skip, null, out var proxy, out normal, out distance))
+            return _w.ColliderOf(proxy);
+        normal = JVector.Zero;
+        distance = 0f;
+        return null;
     }
 
     /// <summary>Whether two colliders overlap now (either may be a trigger volume).</summary>

@@ -33,7 +33,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _flipped = new();
     internal readonly List<VehicleController> Vehicles = new();
     internal readonly Dictionary<SceneObject, PhysicsBody> BodyByObject = new();
-    internal readonly Dictionary<RigidBodyShape, Collider> ColliderByShape = new();
 
     internal PhysicsWorld(GameScene scene)
     {
@@ -127,7 +126,6 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = state.Parts.Count - 1; i >= 0; i--)
         {
             var part = state.Parts[i].State!;
-            if (part.Placed != null) ColliderByShape.Remove(part.Placed);
             part.Placed = null;
             part.Host = null;
         }
@@ -168,8 +166,15 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>The collider that owns a Jitter shape, if it is one of ours.</summary>
-    internal Collider? ColliderOf(Jitter2.Collision.IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && ColliderByShape.TryGetValue(s, out var c) ? c : null;
+    internal Collider? ColliderOf(Jitter2.Collision.IDynamicTreeProxy? proxy) => proxy switch
+    {
+        PartShape p => PlacedAs(p.Part, p),
+        RigidBodyShape { RigidBody.Tag: Collider c } s => PlacedAs(c, s),
+        _ => null,
+    };
+
+    /// <summary>The collider while it stands in this world as that shape: a part given up stays on its body until the next rebuild.</summary>
+    private Collider? PlacedAs(Collider c, RigidBodyShape s) => c.State is { } st && st.World == this && st.Placed == s ? c : null;
 
     // ---- the step ----
 
@@ -210,6 +215,6 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in Triggers) { c.State = null; c.Owner.CountPhysics(-1); }
         foreach (var b in Bodies) { b.State = null; b.Owner.CountPhysics(-1); }
         Solids.Clear(); Triggers.Clear(); Bodies.Clear(); Kinematics.Clear(); Vehicles.Clear(); _flipped.Clear();
-        BodyByObject.Clear(); ColliderByShape.Clear();
+        BodyByObject.Clear();
     }
 }

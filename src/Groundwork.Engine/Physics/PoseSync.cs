@@ -192,17 +192,14 @@ internal sealed class PoseSync
         var s = b.State!;
         var rb = s.Rigid;
         s.ShapeDirty = false;
-        for (int i = 0; i < s.Parts.Count; i++)
-            if (s.Parts[i].State!.Placed is { } old) _w.ColliderByShape.Remove(old);
         rb.ClearShapes(MassInertiaUpdateMode.Preserve);
         float friction = 0f;
         for (int i = 0; i < s.Parts.Count; i++)
         {
             var c = s.Parts[i];
             RelativePose(c, b, out var pos, out var rot);
-            var ts = new TransformedShape(c.State!.Shape!, pos, rot);
+            var ts = new PartShape(c, c.State!.Shape!, pos, rot);
             c.State.Placed = ts;
-            _w.ColliderByShape[ts] = c;
             rb.AddShape(ts, MassInertiaUpdateMode.Preserve);
             friction += c.friction;
         }
@@ -261,7 +258,6 @@ internal sealed class PoseSync
                 rb.AddShape(s.Shape!, MassInertiaUpdateMode.Preserve);
                 s.StaticBody = rb;
                 s.Placed = s.Shape;
-                _w.ColliderByShape[s.Placed!] = c;
             }
             else
             {
@@ -309,7 +305,6 @@ internal sealed class PoseSync
             s.StaticBody = null;
             s.GlideStep = -1;
         }
-        if (s.Placed != null) _w.ColliderByShape.Remove(s.Placed);
         s.Placed = null;
         if (s.Host?.State is { } hs)
         {

@@ -1,5 +1,7 @@
+using Groundwork.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Groundwork.Engine.Physics;
@@ -13,7 +15,6 @@ namespace Groundwork.Engine.Physics;
 internal sealed class TriggerPass
 {
     private readonly PhysicsWorld _w;
-    private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<Collider> _now = new();
     private readonly List<Event> _events = new();
     private static readonly Comparison<Collider> ById = static (a, b) => a.State!.Id.CompareTo(b.State!.Id);
@@ -34,27 +35,33 @@ internal sealed class TriggerPass
             var state = trig.State!;
             if (trig.trigger != state.AsTrigger) continue; // joins again as a solid after the pass
             if (!state.VolumePlaced) Place(trig, state);
-            var shape = state.Shape!;
-            var tp = state.VolumePosition;
-            var tq = state.VolumeOrientation;
-            _hits.Clear();
-            tree.Query(_hits, state.VolumeBox);
             _now.Clear();
-            var trigRigid = state.VolumeRigidOwner!;
-            for (int i = 0; i < _hits.Count; i++)
-            {
-                if (_hits[i] is not RigidBodyShape s || !_w.ColliderByShape.TryGetValue(s, out var other)) continue;
-                if (other.RigidOwner == trigRigid) continue; // parts of one rigid thing do not trigger each other
-                var rb = s.RigidBody;
-                JQuaternion q = rb.Orientation;
-                JVector p = rb.Position;
-                if (NarrowPhase.Overlap(shape, s, tq, q, tp, p)) _now.Add(other);
-            }
+            var overlapping = new Overlapping(_w, state.Shape!, state.VolumePosition, state.VolumeOrientation, state.VolumeRigidOwner!, _now);
+            tree.Query(ref overlapping, state.VolumeBox);
             _now.Sort(ById);
             Diff(trig, state.Inside, _now);
         }
         for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
         _events.Clear();
+    }
+
+    /// <summary>
+    /// Takes what the broad phase finds for one volume and keeps the colliders the narrow phase confirms, as they come:
+    /// no list of candidates in between.
+    /// </summary>
+    private readonly struct Overlapping(PhysicsWorld world, RigidBodyShape volume, JVector at, JQuaternion turn, SceneObject self, List<Collider> into)
+        : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (world.ColliderOf(proxy) is not { } other) return;
+            if (other.RigidOwner == self) return; // parts of one rigid thing do not trigger each other
+            var s = (RigidBodyShape)proxy;
+            var rb = s.RigidBody;
+            JQuaternion q = rb.Orientation;
+            JVector p = rb.Position;
+            if (NarrowPhase.Overlap(volume, s, turn, q, at, p)) into.Add(other);
+        }
     }
 
     /// <summary>Merges the sorted sets: new ones entered, missing ones left; the volume keeps the new set.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Engine.Physics;
+using Groundwork.Engine.Scene;
 using Groundwork.Testing;
 using Xunit;
 
@@ -25,6 +26,28 @@ public class QueryTests
         Assert.Equal(10f - distance, hit.Point.Y, 3);
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.False(world.Raycast(new Vector3(0, 10, 0), Vector3.UnitY, 50f, out _));
+    }
+
+    /// <summary>A body of two parts, an arm under the ray and a cab beside it; the arm may be given up just before the ray.</summary>
+    [Theory]
+    [InlineData(false, "Arm")]
+    [InlineData(true, null)]
+    public void A_ray_names_the_part_of_a_body_it_hits_while_it_is_a_part(bool giveUpArm, string? expected)
+    {
+        var kit = TestKit.New();
+        var machine = kit.Add("Machine");
+        machine.LocalPosition = new Vector3(0, 5, 0);
+        PhysicsScene.Body(machine).useGravity = false;
+        PhysicsScene.Box(kit, "Cab", new Vector3(3, 0, 0), Vector3.One, parent: machine);
+        var arm = PhysicsScene.Box(kit, "Arm", Vector3.Zero, Vector3.One, parent: machine);
+        kit.PhysicsSteps(1);
+
+        // Given up between steps, the arm's shape stays on the body until the next step, but it is nobody's any more.
+        if (giveUpArm) arm.Enabled = false;
+        bool hit = kit.Scene.Physics.Queries.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var h);
+
+        Assert.Equal(expected, hit ? h.Object.Name : null);
+        if (hit) Assert.Equal(4.5f, h.Distance, 3);
     }
 
     [Fact]
@@ -82,6 +105,38 @@ public class QueryTests
         kit.PhysicsSteps(10);
         emitter.emitting = false;
         kit.PhysicsSteps(50);
+
+        Assert.NotEmpty(log.Lines);
+        Assert.All(log.Lines, l => Assert.Equal("hit:Target", l));
+        Assert.Empty(emitter.Live);
+    }
+
+    /// <summary>
+    /// A nozzle inside a 2 m crate, aiming down through it at a target: the crate a body the nozzle hangs under, or a
+    /// static box on the nozzle itself. Either way the crate is the emitter's own and its particles name only the target.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Particles_pass_through_the_rigid_thing_they_come_from(bool crateIsABody)
+    {
+        var kit = TestKit.New();
+        PhysicsScene.Box(kit, "Target", new Vector3(0, -3, 0), new Vector3(4, 1, 4));
+        SceneObject nozzle;
+        if (crateIsABody)
+        {
+            var crate = PhysicsScene.Box(kit, "Crate", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
+            PhysicsScene.Body(crate).kinematic = true;
+            nozzle = kit.Add("Nozzle", crate);
+        }
+        else nozzle = PhysicsScene.Box(kit, "Nozzle", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
+        nozzle.LocalEulerAngles = new Vector3(180, 0, 0);
+        var log = nozzle.AddComponent<ContactLog>();
+        var emitter = new ParticleEmitter { collide = true, speed = 6f, spread = 10f, rate = 50f, lifetime = 5f, gravity = 0f };
+        nozzle.AddComponent(emitter);
+        kit.PhysicsSteps(10);
+        emitter.emitting = false;
+        kit.PhysicsSteps(60);
 
         Assert.NotEmpty(log.Lines);
         Assert.All(log.Lines, l => Assert.Equal("hit:Target", l));
