@@ -227,8 +227,7 @@ internal sealed class PoseSync
         q = Quaternion.Normalize(q);
         var p = (Vector3)rb.Position - Vector3.Transform(b.LocalCentreOfMass * o.LossyScale, q);
         _writing = b;
-        if (o.Position != p) o.Position = p;
-        if (o.Rotation != q) o.Rotation = q;
+        o.SetPoseFromPhysics(p, o.Position != p, q, o.Rotation != q);
         _writing = null;
         s.Stamp = ChainStamp(o, null);
     }

@@ -12,6 +12,8 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private Vector3 _localPosition;
     private Vector3 _localEuler;
+    /// <summary>The Euler triple is worked out from the rotation when first read, not at every turn (physics turns bodies each step).</summary>
+    private bool _eulerStale;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
@@ -69,14 +71,18 @@ public sealed class SceneObject
     /// <summary>The local Euler triple in degrees, each component read back folded into 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Euler.Fold360(_localEuler);
-        set { _localEuler = value; _localRotation = Euler.ToQuaternion(value); Moved(); }
+        get
+        {
+            if (_eulerStale) { _localEuler = Euler.FromQuaternion(_localRotation); _eulerStale = false; }
+            return Euler.Fold360(_localEuler);
+        }
+        set { _localEuler = value; _eulerStale = false; _localRotation = Euler.ToQuaternion(value); Moved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _localEuler = Euler.FromQuaternion(_localRotation); Moved(); }
+        set { _localRotation = Quaternion.Normalize(value); _eulerStale = true; Moved(); }
     }
 
     public Vector3 LocalScale
@@ -140,6 +146,30 @@ public sealed class SceneObject
 
     /// <summary>Raised whenever the local pose changes (physics uses it to follow objects moved by code).</summary>
     internal int PoseVersion { get; private set; }
+
+    /// <summary>
+    /// A body's pose from the physics step: the world position and/or rotation set as by <see cref="Position"/> and
+    /// <see cref="Rotation"/>, with one telling of physics for the two (thousands of tumbling bodies a step).
+    /// </summary>
+    internal void SetPoseFromPhysics(Vector3 position, bool setPosition, Quaternion rotation, bool setRotation)
+    {
+        if (Parent == null)
+        {
+            if (setPosition) _localPosition = position;
+            if (setRotation) _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            if (setPosition)
+            {
+                Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+                _localPosition = Vector3.Transform(position, inv);
+            }
+            if (setRotation) _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        if (setRotation) _eulerStale = true;
+        if (setPosition || setRotation) Moved();
+    }
 
     private void Moved()
     {
