@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Groundwork.Desktop.Cli;
 using Groundwork.Desktop.Host;
+using Groundwork.Desktop.Render;
 using Groundwork.Engine.Files;
 using Groundwork.Engine.Progress;
 using Groundwork.Engine.Replays;
@@ -20,6 +21,8 @@ public static class LevelBench
     /// <summary>Frames after a scene load that are left out (loading, first uploads).</summary>
     private const int Settle = 60;
     private const int Window = 30;
+    /// <summary>The GL renderer's name, read while a window is open.</summary>
+    private static string _renderer = "unknown";
 
     public static int Run(Options o)
     {
@@ -47,7 +50,7 @@ public static class LevelBench
         }
         if (rows.Count == 0) return 0;
         double baseline = rows[0].Median;
-        Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off");
+        Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off, GL renderer {_renderer}");
         Console.WriteLine("  replay          frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
         foreach (var r in rows)
             Console.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
@@ -82,7 +85,7 @@ public static class LevelBench
             frame++;
         }
         var medians = times.Select(t => { var a = t.OrderBy(x => x).ToArray(); return a.Length == 0 ? double.NaN : a[a.Length / 2]; }).ToArray();
-        Console.WriteLine($"paired presets on {name}: the drawing of each of {times[0].Count} frames once per preset, vsync off");
+        Console.WriteLine($"paired presets on {name}: the drawing of each of {times[0].Count} frames once per preset, vsync off, GL renderer {_renderer}");
         for (int p = 0; p < presets.Length; p++)
             Console.WriteLine($"  {presets[p],-7} draw median {medians[p],8:0.000} ms   /{presets[0]} {medians[p] / medians[0]:0.000}");
     }
@@ -98,6 +101,7 @@ public static class LevelBench
         var driver = new RunDriver(rt, player);
         var host = new WindowHost(rt, driver, new WindowSettings((int)replay.Screen.X, (int)replay.Screen.Y, false, VSync: false, Audio: false));
         host.Open();
+        _renderer = GlInfo.RendererName();
         player.Begin();
         return (rt, settings, driver, host);
     }

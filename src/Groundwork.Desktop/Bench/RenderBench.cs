@@ -15,9 +15,9 @@ using EColor = Groundwork.Engine.Rendering.Color;
 namespace Groundwork.Desktop.Bench;
 
 /// <summary>
-/// Frame times of our renderer and UI against raw raylib drawing the same primitives with the
-/// same shader (matrices made once, no scene walk, no UI), alternating in blocks in one run so
-/// both see the same machine. Prints medians and their ratio.
+/// Frame times of our renderer and UI against raw raylib drawing the same frame, like for like on the low preset: the
+/// same primitives with the same shader (matrices made once, no scene walk), the same ground, sky and UI, alternating
+/// in blocks in one run so both see the same machine. Prints medians, their ratio and the GL renderer's name.
 /// </summary>
 public static class RenderBench
 {
@@ -79,6 +79,7 @@ public static class RenderBench
     {
         var rt = new Runtime();
         rt.EngineLog.Quiet = true;
+        rt.Settings.Set("graphics.quality", "low");
         rt.Scenes.Register("Bench", s => Build(s, o.BenchObjects));
         rt.Scenes.LoadNow("Bench");
         rt.Ui.ScreenSize = new Vector2(o.Width, o.Height);
@@ -111,16 +112,14 @@ public static class RenderBench
         raw.Dispose();
 
         double mo = Median(ours), mr = Median(rawTimes);
-        Console.WriteLine($"render bench: {o.BenchObjects} primitives at {o.Width}x{o.Height}, vsync off, {ours.Count} frames each");
-        Console.WriteLine($"  raylib: {Rlgl.GetVersion()}, renderer {Utf8(Rlgl.GetVersion())}");
+        Console.WriteLine($"render bench: {o.BenchObjects} primitives at {o.Width}x{o.Height} on low, vsync off, {ours.Count} frames each");
+        Console.WriteLine($"  GL renderer: {GlInfo.RendererName()} ({Rlgl.GetVersion()})");
         Console.WriteLine($"  ours (renderer + UI): median {mo:0.000} ms");
         Console.WriteLine($"  raw raylib:           median {mr:0.000} ms");
         Console.WriteLine($"  ratio ours/raw:       {mo / mr:0.000}");
         Console.WriteLine($"  managed allocation per frame (ours): {perFrame} bytes");
         return 0;
     }
-
-    private static string Utf8(GlVersion v) => v.ToString();
 
     private static double Median(List<double> xs)
     {
@@ -129,17 +128,24 @@ public static class RenderBench
         return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) * 0.5;
     }
 
-    /// <summary>The same primitives drawn straight through raylib: matrices made once, grouped by mesh, each with its colour.</summary>
+    /// <summary>
+    /// The same frame drawn straight through raylib: matrices made once, grouped by mesh, each with its colour, the
+    /// ground, the sky and the same laid-out UI.
+    /// </summary>
     private sealed unsafe class RawScene : IDisposable
     {
+        private readonly Runtime _rt;
         private readonly Primitives _prims = new();
-        private readonly LitShader _shader = new();
+        private readonly LitShader _shader = new(shadows: false, filtered: false, surfaces: false);
+        private readonly SkyPass _sky = new();
+        private readonly UiRenderer _ui = new(_ => { });
         private readonly List<(PrimitiveMesh Mesh, int Lod, Matrix4x4[] M)> _groups = new();
         private Raylib_cs.Material _mat;
         private readonly ViewPose _pose;
 
         public RawScene(Runtime rt)
         {
+            _rt = rt;
             _mat = LoadMaterialDefault();
             _mat.Shader = _shader.Shader;
             _pose = SceneRenderer.PoseOf(rt.Scenes.FindObjectOfType<ECamera>());
@@ -152,6 +158,7 @@ public static class RenderBench
                 int lod = Primitives.LevelFor(radius, Vector3.Distance(_pose.Position, w.Translation), _pose.Fov, false);
                 var key = (r.mesh, lod);
                 if (!byKey.TryGetValue(key, out var l)) byKey[key] = l = new();
+                // raylib's instanced draw wants its own matrix order, and turns it back for the shader.
                 l.Add(Matrix4x4.Transpose(LitShader.Instance(_prims.Base(r.mesh) * w, r.material.color)));
             }
             foreach (var kv in byKey) _groups.Add((kv.Key.Item1, kv.Key.Item2, kv.Value.ToArray()));
@@ -164,7 +171,6 @@ public static class RenderBench
             var sky = new Sky();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.SkyBlue);
-            DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), sky.top.ToRay(), sky.horizon.ToRay());
             SceneRenderer.Begin3D(_pose);
             _shader.SetView(_pose.Position);
             var g = Matrix4x4.Transpose(LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(_pose.Position.X, -0.02f, _pose.Position.Z), sky.groundColor));
@@ -175,10 +181,13 @@ public static class RenderBench
             {
                 fixed (Matrix4x4* p = m) DrawMeshInstanced(_prims.Mesh(mesh, lod), _mat, p, m.Length);
             }
+            Rlgl.DrawRenderBatchActive();
+            _sky.Draw(_pose, (float)GetScreenWidth() / Math.Max(1, GetScreenHeight()), sky);
             SceneRenderer.End3D();
+            _ui.Draw(_rt.Ui);
             EndDrawing();
         }
 
-        public void Dispose() { _shader.Dispose(); _prims.Dispose(); }
+        public void Dispose() { _ui.Dispose(); _sky.Dispose(); _shader.Dispose(); _prims.Dispose(); }
     }
 }
