@@ -63,6 +63,7 @@ public sealed class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        UiRenderer.LookUpFont();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
