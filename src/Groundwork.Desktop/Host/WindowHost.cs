@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
     {
         _rt = rt;
         _driver = driver;
+        // The run may have been built on a worker; its frames run on this thread.
+        rt.MakeCurrent();
         _devices = new DeviceInput(rt.Ui);
         _attached = true;
         foreach (var m in _earlyWarnings) rt.EngineLog.Warn(m);
