@@ -51,6 +51,19 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("no display", err);
     }
 
+    [SkippableTheory]
+    [InlineData("--scene Nowhere", 2, "there is no scene named 'Nowhere'")]
+    [InlineData("--scene RenderTest --quit-after 0.05", 0, "")]
+    public void A_run_built_beside_the_opening_window_keeps_its_exit_and_message(string args, int status, string said)
+    {
+        var display = Display(out var reason);
+        Skip.If(display == null, reason);
+        var (code, _, err) = Finish(Start($"{args} --data-dir {_dir}", display));
+        Assert.True(code == status, $"exit {code}: {err}");
+        Assert.Contains(said, err);
+        if (status == 0) Assert.DoesNotContain("groundwork:", err);
+    }
+
     [SkippableFact]
     public void The_render_test_scene_shows_its_colours_where_they_belong()
     {

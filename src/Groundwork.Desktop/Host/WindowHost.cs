@@ -20,27 +20,40 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen, bool
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private readonly Runtime _rt;
-    private readonly RunDriver _driver;
+    private Runtime _rt = null!;
+    private RunDriver _driver = null!;
     private readonly WindowSettings _ws;
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private MinimapRenderer _minimap = null!;
     private AudioOutput? _audio;
-    private readonly DeviceInput _devices;
+    private DeviceInput _devices = null!;
     private bool _appPaused;
     private Display.DisplayApplier _display = null!;
     private readonly Display.FrameStats _frameStats = new();
     private bool _open;
     private bool _pictureAsked;
     private Action<string> _warn = _ => { }, _info = _ => { };
+    private readonly List<string> _earlyWarnings = new();
+    private bool _attached;
 
-    public WindowHost(Runtime rt, RunDriver driver, WindowSettings ws)
+    public WindowHost(Runtime rt, RunDriver driver, WindowSettings ws) : this(ws) { Attach(rt, driver); }
+
+    /// <summary>A window that may open before its run exists (<see cref="Attach"/> gives it the run).</summary>
+    public WindowHost(WindowSettings ws) { _ws = ws; }
+
+    /// <summary>Gives the window its run; the renderers' warnings from before go to the run's log.</summary>
+    public void Attach(Runtime rt, RunDriver driver)
     {
         _rt = rt;
         _driver = driver;
-        _ws = ws;
+        // The run may have been built on a worker; its frames run on this thread.
+        rt.MakeCurrent();
         _devices = new DeviceInput(rt.Ui);
+        _attached = true;
+        foreach (var m in _earlyWarnings) rt.EngineLog.Warn(m);
+        _earlyWarnings.Clear();
+        if (_open) Connect();
     }
 
     /// <summary>No display means raylib would crash the process; ask first.</summary>
@@ -51,6 +64,8 @@ public sealed class WindowHost : IDisposable
 
     public void Open()
     {
+        if (_open) return;
+        UiRenderer.LookUpFont();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
@@ -66,11 +81,17 @@ public sealed class WindowHost : IDisposable
         }
         else SetTargetFPS(0);
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
-        Action<string> warn = _warn = m => _rt.EngineLog.Warn(m);
+        Action<string> warn = _warn = m => { if (_attached) _rt.EngineLog.Warn(m); else _earlyWarnings.Add(m); };
         _info = m => _rt.EngineLog.Info(m);
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
+        if (_attached) Connect();
+    }
+
+    /// <summary>What the window needs the run for: the player's display settings and the sounds.</summary>
+    private void Connect()
+    {
         _display = new Display.DisplayApplier(_rt);
         if (_ws.Audio) _audio = new AudioOutput(ReadClips(), m => _rt.EngineLog.Info(m));
     }

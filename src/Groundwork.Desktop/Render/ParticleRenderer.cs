@@ -194,9 +194,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 byte a = (byte)MathF.Round(PuffAlpha((x + 0.5f) / PuffSize * 2f - 1f, (y + 0.5f) / PuffSize * 2f - 1f) * 255f);
                 ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, a));
             }
+        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
+        ImageMipmaps(ref img);
         var t = LoadTextureFromImage(img);
         UnloadImage(img);
-        GenTextureMipmaps(ref t);
         SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Clamp);
         return t;

@@ -23,9 +23,10 @@ internal sealed unsafe class Textures : IDisposable
     {
         if (_byName.TryGetValue(name, out var t)) return t;
         var img = Make(name);
+        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
+        ImageMipmaps(ref img);
         t = LoadTextureFromImage(img);
         UnloadImage(img);
-        GenTextureMipmaps(ref t);
         SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         _byName[name] = t;

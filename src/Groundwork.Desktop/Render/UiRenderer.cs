@@ -47,7 +47,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(Action<string> warn)
     {
         _textures = new Textures(warn);
-        var path = FindFont();
+        var path = (_fontLookup ?? Task.FromResult(FindFont())).GetAwaiter().GetResult();
         if (path != null)
         {
             int[] cp = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
@@ -94,6 +94,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private bool _shapesFromFont;
+
+    private static Task<string?>? _fontLookup;
+
+    /// <summary>Starts looking for the font beside the window's opening (fontconfig is a process to start), for the constructor to take.</summary>
+    public static void LookUpFont() => _fontLookup ??= Task.Run(FindFont);
 
     /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
     private static string? FindFont()

@@ -41,6 +41,7 @@ public sealed class SceneFileLoader
         var b = new SceneBuild(scene);
         var file = Content.Display(rel);
         if (!ContentFolder.IsInside(name)) throw new SceneFileException($"{file}:0: scene '{name}' must be a name inside the content folder's scenes");
+        Preload([rel]);
         var root = Parse(rel, b, file);
         if (root == null)
         {
@@ -89,6 +90,59 @@ public sealed class SceneFileLoader
 
     /// <summary>Parses a content file; faults go to the build.</summary>
     internal YamlNode? ParseData(string rel, SceneBuild b) => Parse(rel, b, Content.Display(rel));
+
+    /// <summary>
+    /// Parses <paramref name="relatives"/> and every include and prefab they name, side by side: the parse is most of a
+    /// big scene's load, and the files do not depend on each other. A file that fails is left for the build to report
+    /// where it is used.
+    /// </summary>
+    internal void Preload(IEnumerable<string> relatives)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var wave = relatives.Where(seen.Add).ToList();
+        while (wave.Count > 0)
+        {
+            var named = new List<string>[wave.Count];
+            Parallel.For(0, wave.Count, i =>
+            {
+                named[i] = new List<string>();
+                if (TryParse(wave[i]) is { } node) NamedFiles(node, named[i]);
+            });
+            wave = named.SelectMany(n => n).Where(seen.Add).ToList();
+        }
+    }
+
+    private YamlNode? TryParse(string rel)
+    {
+        lock (_parsed)
+            if (_parsed.TryGetValue(rel, out var cached)) return cached;
+        try
+        {
+            if (Content.Read(rel) is not { } text || Yaml.Parse(text) is not { } node) return null;
+            lock (_parsed) return _parsed.TryAdd(rel, node) ? node : _parsed[rel];
+        }
+        catch (YamlFault) { return null; }
+    }
+
+    /// <summary>The includes and prefabs a parsed file names, as content paths.</summary>
+    private static void NamedFiles(YamlNode node, List<string> into)
+    {
+        switch (node)
+        {
+            case YamlMappingNode map:
+                foreach (var (k, v) in map.Children)
+                {
+                    var key = Yaml.KeyText(k);
+                    if (key is "include" or "prefab" && v is YamlScalarNode { Value: { } name } && ContentFolder.IsInside(name))
+                        into.Add((key == "include" ? "scenes/" : "prefabs/") + name);
+                    else NamedFiles(v, into);
+                }
+                break;
+            case YamlSequenceNode seq:
+                foreach (var item in seq.Children) NamedFiles(item, into);
+                break;
+        }
+    }
 
     private YamlNode? Parse(string rel, SceneBuild b, string file)
     {

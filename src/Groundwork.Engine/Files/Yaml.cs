@@ -21,16 +21,15 @@ internal static class Yaml
     {
         if (text.Length > SceneLimits.MaxFileBytes) throw new YamlFault(1, SceneLimits.TooLarge);
         // The document model is built by recursion and shares aliased nodes, so the shape is checked on the
-        // library's flat event stream before any tree exists.
-        CheckShape(text);
+        // library's flat event stream as the model reads it: a fault stops the reading before the tree grows past it.
         try
         {
             var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            stream.Load(new CheckedParser(new Parser(new StringReader(text))));
             return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
         }
         catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
-        catch (Exception e) when (e is not OutOfMemoryException) { throw new YamlFault(1, "not valid YAML (" + e.Message + ")"); }
+        catch (Exception e) when (e is not (YamlFault or OutOfMemoryException)) { throw new YamlFault(1, "not valid YAML (" + e.Message + ")"); }
     }
 
     private sealed class Open(string? anchor)
@@ -39,62 +38,73 @@ internal static class Yaml
         public long Count = 1;
     }
 
-    /// <summary>Depth, size with aliases counted where used, and aliases that name a node they stand in.</summary>
-    private static void CheckShape(string text)
+    /// <summary>
+    /// The library's parser, checking each event as it passes: depth, size with aliases counted where used, and aliases
+    /// that name a node they stand in. Every fault of the text throws <see cref="YamlFault"/>.
+    /// </summary>
+    private sealed class CheckedParser(Parser parser) : IParser
     {
-        var parser = new Parser(new StringReader(text));
-        var open = new List<Open>();
-        var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
-        long total = 0, line = 1;
-        void Count(long n)
+        private readonly List<Open> _open = new();
+        private readonly Dictionary<string, long> _sizes = new(StringComparer.Ordinal);
+        private long _total, _line = 1;
+
+        public ParsingEvent? Current => parser.Current;
+
+        public bool MoveNext()
         {
-            total += n;
-            if (total > SceneLimits.MaxNodes) throw new YamlFault(line, $"the file holds more than {SceneLimits.MaxNodes} values (aliases counted where they are used)");
+            bool more;
+            try { more = parser.MoveNext(); }
+            catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
+            // The library's reader can fail without saying why (an open '{' before a line break); the line it stood at is kept.
+            catch (Exception e) when (e is not OutOfMemoryException) { throw new YamlFault(_line, "not valid YAML near here (an unclosed '[' or '{', or a broken value)"); }
+            if (more) Check(parser.Current!);
+            return more;
         }
-        void Add(long n)
+
+        private void Check(ParsingEvent ev)
         {
-            Count(n);
-            if (open.Count > 0) open[^1].Count += n;
-        }
-        try
-        {
-            while (parser.MoveNext())
+            _line = ev.Start.Line;
+            switch (ev)
             {
-                var ev = parser.Current!;
-                line = ev.Start.Line;
-                switch (ev)
-                {
-                    case AnchorAlias a:
-                        {
-                            var name = a.Value.Value;
-                            if (open.Exists(o => o.Anchor == name)) throw new YamlFault(line, $"alias '*{name}' stands inside the node it names");
-                            if (!sizes.TryGetValue(name, out var n)) throw new YamlFault(line, $"alias '*{name}' names no anchor before it");
-                            Add(n);
-                            break;
-                        }
-                    case Scalar s:
-                        Add(1);
-                        if (!s.Anchor.IsEmpty) sizes[s.Anchor.Value] = 1;
+                case AnchorAlias a:
+                    {
+                        var name = a.Value.Value;
+                        if (_open.Exists(o => o.Anchor == name)) throw new YamlFault(_line, $"alias '*{name}' stands inside the node it names");
+                        if (!_sizes.TryGetValue(name, out var n)) throw new YamlFault(_line, $"alias '*{name}' names no anchor before it");
+                        Add(n);
                         break;
-                    case NodeEvent start and (SequenceStart or MappingStart):
-                        Count(1);
-                        if (open.Count >= SceneLimits.MaxDepth) throw new YamlFault(line, $"lists and mappings are nested more than {SceneLimits.MaxDepth} deep");
-                        open.Add(new Open(start.Anchor.IsEmpty ? null : start.Anchor.Value));
+                    }
+                case Scalar s:
+                    Add(1);
+                    if (!s.Anchor.IsEmpty) _sizes[s.Anchor.Value] = 1;
+                    break;
+                case NodeEvent start and (SequenceStart or MappingStart):
+                    Count(1);
+                    if (_open.Count >= SceneLimits.MaxDepth) throw new YamlFault(_line, $"lists and mappings are nested more than {SceneLimits.MaxDepth} deep");
+                    _open.Add(new Open(start.Anchor.IsEmpty ? null : start.Anchor.Value));
+                    break;
+                case SequenceEnd or MappingEnd:
+                    {
+                        var done = _open[^1];
+                        _open.RemoveAt(_open.Count - 1);
+                        if (_open.Count > 0) _open[^1].Count += done.Count;
+                        if (done.Anchor != null) _sizes[done.Anchor] = done.Count;
                         break;
-                    case SequenceEnd or MappingEnd:
-                        {
-                            var done = open[^1];
-                            open.RemoveAt(open.Count - 1);
-                            if (open.Count > 0) open[^1].Count += done.Count;
-                            if (done.Anchor != null) sizes[done.Anchor] = done.Count;
-                            break;
-                        }
-                }
+                    }
             }
         }
-        catch (YamlException e) { throw new YamlFault(e.Start.Line, Describe(e)); }
-        // The library's reader can fail without saying why (an open '{' before a line break); the line it stood at is kept.
-        catch (Exception e) when (e is not (YamlFault or OutOfMemoryException)) { throw new YamlFault(line, "not valid YAML near here (an unclosed '[' or '{', or a broken value)"); }
+
+        private void Count(long n)
+        {
+            _total += n;
+            if (_total > SceneLimits.MaxNodes) throw new YamlFault(_line, $"the file holds more than {SceneLimits.MaxNodes} values (aliases counted where they are used)");
+        }
+
+        private void Add(long n)
+        {
+            Count(n);
+            if (_open.Count > 0) _open[^1].Count += n;
+        }
     }
 
     /// <summary>What a parse fault says, for the line it names ("duplicate key 'tag'").</summary>

@@ -37,6 +37,7 @@ public static class LevelLadder
             return;
         }
 
+        a.Preload(table.levels.Select(r => r.file));
         var roots = new List<SceneObject?>();
         foreach (var row in table.levels) roots.Add(a.Include(row.file, levels, row.Place));
         var inGame = a.Scene.Find("/Canvas/InGame");

@@ -170,6 +170,28 @@ public class SceneFileTests
         Assert.StartsWith("content/scenes/levels/bad.yaml:3:", e.Faults[1]);
     }
 
+    // The included files are parsed side by side before the build; what that parse cannot read is still the build's to report.
+    public static TheoryData<string, string, string> BrokenIncludes => new()
+    {
+        { "name: Level\ncomponents: [ Rig\n", "content/scenes/levels/a.yaml:3: ", "not valid YAML" },
+        { "name: Level\nchildren:\n  - include: levels/a.yaml\n", "content/scenes/levels/a.yaml:3: ", "'levels/a.yaml' includes itself" },
+        { "name: Level\nchildren:\n  - prefab: gone.yaml\n", "content/scenes/levels/a.yaml:3: ", "prefab 'gone.yaml' not found" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenIncludes))]
+    public void A_broken_included_file_is_reported_at_its_line_once_for_each_place_it_is_used(string included, string at, string message)
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Test.yaml"] = "objects:\n  - include: levels/a.yaml\n  - include: levels/a.yaml\n",
+            ["scenes/levels/a.yaml"] = included,
+        };
+        var kit = TestKit.New("Empty");
+        var e = Assert.Throws<SceneFileException>(() => new SceneFileLoader(ContentFolder.InMemory(content)).BuildScene("Test", new GameScene(kit.Rt, "Test")));
+        Assert.Equal(2, e.Faults.Count(f => f.StartsWith(at) && f.Contains(message)));
+    }
+
     [Fact]
     public void A_scene_that_fails_its_check_leaves_an_error_and_the_game_on_the_safe_scene()
     {
