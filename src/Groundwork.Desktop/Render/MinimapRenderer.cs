@@ -12,7 +12,10 @@ namespace Groundwork.Desktop.Render;
 internal sealed class MinimapRenderer : IDisposable
 {
     private const int TextureSize = 256;
-    private RenderTexture2D _rt;
+    // Two pictures: one is drawn into while the other, finished a frame ago, is shown. Showing the one just drawn would
+    // make software GL stop and finish it in the middle of the frame.
+    private readonly RenderTexture2D[] _pictures = new RenderTexture2D[2];
+    private int _shown, _latest;
     private bool _loaded;
     private Minimap? _map;
     private readonly List<MinimapIcon> _icons = new();
@@ -67,7 +70,14 @@ internal sealed class MinimapRenderer : IDisposable
     /// <summary>Renders the map view into its texture (before the main frame starts drawing).</summary>
     public void RenderTexture(Runtime rt, Minimap m, SceneRenderer scene)
     {
-        if (!_loaded) { _rt = LoadRenderTexture(TextureSize, TextureSize); _loaded = true; }
+        if (!_loaded)
+        {
+            _pictures[0] = LoadRenderTexture(TextureSize, TextureSize);
+            _pictures[1] = LoadRenderTexture(TextureSize, TextureSize);
+            _loaded = true;
+        }
+        // The latest picture was drawn in an earlier frame, so it is finished: it is the one to show now.
+        _shown = _latest;
         var pose = Pose(m);
         // A texel of the map is range / 256 metres: a view that moved less than half of one draws the same picture.
         float texel = m.range / TextureSize;
@@ -77,7 +87,8 @@ internal sealed class MinimapRenderer : IDisposable
         _drawn = pose;
         _sinceDrawn = 0;
         scene.Collect(rt, pose, 1f);
-        BeginTextureMode(_rt);
+        _latest = _shown ^ 1;
+        BeginTextureMode(_pictures[_latest]);
         ClearBackground(m.background.ToRay());
         SceneRenderer.Begin3D(pose);
         scene.Draw(pose);
@@ -94,7 +105,7 @@ internal sealed class MinimapRenderer : IDisposable
         float y = m.corner < 2 ? margin : screenH - side - margin;
         var dest = new Rectangle(x, y, side, side);
         DrawRectangleRec(new Rectangle(x - 3, y - 3, side + 6, side + 6), new Color(20, 20, 20, 200));
-        DrawTexturePro(_rt.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), dest, Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(_pictures[_shown].Texture, new Rectangle(0, 0, TextureSize, -TextureSize), dest, Vector2.Zero, 0f, Color.White);
 
         var pose = Pose(m);
         var center = m.target!.Position;
@@ -121,6 +132,8 @@ internal sealed class MinimapRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_loaded) UnloadRenderTexture(_rt);
+        if (!_loaded) return;
+        UnloadRenderTexture(_pictures[0]);
+        UnloadRenderTexture(_pictures[1]);
     }
 }

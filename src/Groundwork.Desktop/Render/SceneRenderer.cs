@@ -218,7 +218,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _groundFirst = -1;
         if (s.ground)
         {
-            _ground[0] = LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z), s.groundColor);
+            var colour = Quality.Surfaces ? s.groundColor : Palette.Mul(s.groundColor, AverageOf(Textures.Grass));
+            _ground[0] = LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z), colour);
             _groundFirst = _instances.Add(_ground, 1);
         }
         _instances.Upload();

@@ -32,16 +32,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private RenderTexture2D _target;
+    // Two maps: one is drawn into while the other, finished a frame ago, is read. Reading the one just drawn would make
+    // software GL stop and finish it before the view could go on; a caster's shadow lags one frame instead.
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private readonly Matrix4x4[] _viewProjections = new Matrix4x4[2];
+    private int _shown, _latest;
     private readonly Shader _depthShader;
     public Raylib_cs.Material Material;
     public int Size { get; private set; }
     public float Range { get; private set; }
-    /// <summary>World to the map's clip space, raylib's order (view times projection).</summary>
-    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>World to the clip space of the map being read, raylib's order (view times projection).</summary>
+    public Matrix4x4 LightViewProjection => _viewProjections[_shown];
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
-    public uint DepthTexture => _target.Depth.Id;
+    /// <summary>The depth of the map being read: the one finished last.</summary>
+    public uint DepthTexture => _targets[_shown].Depth.Id;
     public bool Ready => Size > 0;
     /// <summary>How deep the map's box is along the light, in metres.</summary>
     public const float Depth = 160f;
@@ -63,20 +68,35 @@ internal sealed unsafe class ShadowMap : IDisposable
         Free();
         Size = size;
         if (size <= 0) return;
-        uint fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(fbo);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!ok) { Rlgl.UnloadFramebuffer(fbo); Rlgl.UnloadTexture(depth); Size = 0; return; }
-        _target = new RenderTexture2D
+        for (int i = 0; i < 2; i++)
         {
-            Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
-            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
-        };
-        SetTextureWrap(_target.Depth, TextureWrap.Clamp);
+            uint fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            bool ok = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!ok)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+                Rlgl.UnloadTexture(depth);
+                if (i == 1) Rlgl.UnloadFramebuffer(_targets[0].Id);
+                Size = 0;
+                return;
+            }
+            _targets[i] = new RenderTexture2D
+            {
+                Id = fbo,
+                Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            };
+            SetTextureWrap(_targets[i].Depth, TextureWrap.Clamp);
+            // Cleared to the far plane, so a map read before it is first drawn shades nothing.
+            BeginTextureMode(_targets[i]);
+            Rlgl.ClearScreenBuffers();
+            EndTextureMode();
+            _viewProjections[i] = Matrix4x4.Identity;
+        }
     }
 
     /// <summary>Aims the map at <paramref name="focus"/> for light travelling along <paramref name="lightDir"/>.</summary>
@@ -95,12 +115,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         var eye = centre - l * (Depth * 0.5f);
         View = Raymath.MatrixLookAt(eye, centre, top);
         Projection = Raymath.MatrixOrtho(-Range, Range, -Range, Range, 0.0, Depth);
-        LightViewProjection = Raymath.MatrixMultiply(View, Projection);
+        // The map drawn last frame is finished now: it is the one to read, and the other takes this frame's drawing.
+        _shown = _latest;
+        _latest = _shown ^ 1;
+        _viewProjections[_latest] = Raymath.MatrixMultiply(View, Projection);
     }
 
     public void Begin()
     {
-        BeginTextureMode(_target);
+        BeginTextureMode(_targets[_latest]);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Projection);
         Rlgl.SetMatrixModelView(View);
@@ -122,8 +145,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     private void Free()
     {
         if (Size <= 0) return;
-        // Unloading the framebuffer deletes its depth texture too.
-        Rlgl.UnloadFramebuffer(_target.Id);
+        // Unloading a framebuffer deletes its depth texture too.
+        Rlgl.UnloadFramebuffer(_targets[0].Id);
+        Rlgl.UnloadFramebuffer(_targets[1].Id);
         Size = 0;
     }
 
