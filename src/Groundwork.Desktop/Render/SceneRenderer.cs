@@ -420,12 +420,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawBlobs();
             }
             BeginLit(shadows);
-            if (pass == 0 && _groundFirst >= 0) DrawOne(PrimitiveMesh.Plane, 0, Textures.Grass, Vector2.Zero, Vector2.One, 5f, false, _groundFirst, 1);
             foreach (var b in _order)
             {
                 if (b.Count == 0 || b.Key.ShadowOnly || b.Key.Transparent != (pass == 1)) continue;
                 DrawOne(b.Key.Mesh, b.Key.Lod, b.Key.Texture, b.Key.Offset, b.Key.Scale, b.Key.Tile, b.Key.Unlit, b.First, b.Count);
             }
+            // The ground after what stands on it: its pixels under them fail the depth test before they are shaded.
+            if (pass == 0 && _groundFirst >= 0) DrawOne(PrimitiveMesh.Plane, 0, Textures.Grass, Vector2.Zero, Vector2.One, 5f, false, _groundFirst, 1);
             InstanceBuffer.EndShader(shadows ? 2 : 1);
             if (pass == 1)
             {
