@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
         _driver = driver;
         _ws = ws;
         _devices = new DeviceInput(rt.Ui);
+        rt.Scenes.Loaded += _ => LoadCollector.Collect();
     }
 
     /// <summary>No display means raylib would crash the process; ask first.</summary>
@@ -51,6 +52,8 @@ public sealed class WindowHost : IDisposable
 
     public void Open()
     {
+        // A replay or a bench loads its scene before the window opens: its garbage goes before the window's memory comes.
+        LoadCollector.Collect();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
