@@ -14,7 +14,7 @@ namespace Groundwork.Desktop.Bench;
 /// Whole levels in the window: each replay played frame by frame (the game's frame and its drawing, vsync off), in one
 /// process so every level sees the same machine. Per replay: the median frame (steady state), the slowest half
 /// second's median (the busiest moment: a rock breaking, a pour), the managed bytes a frame allocates, each beside the first
-/// replay's median.
+/// replay's median; and the run's peak resident memory.
 /// </summary>
 public static class LevelBench
 {
@@ -48,6 +48,8 @@ public static class LevelBench
             if (path == null) { Console.Error.WriteLine($"groundwork: there is no replay file '{name}'"); return 2; }
             rows.Add(Measure(entry, quality, Replay.Parse(File.ReadAllText(path), path), content));
         }
+        // The whole run's, the window included: every replay plays in this one process.
+        Console.WriteLine($"peak resident memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
         if (rows.Count == 0) return 0;
         double baseline = rows[0].Median;
         Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off, GL renderer {_renderer}");

@@ -53,6 +53,10 @@ public sealed class WindowHost : IDisposable
         _attached = true;
         foreach (var m in _earlyWarnings) rt.EngineLog.Warn(m);
         _earlyWarnings.Clear();
+        // The first scene was loaded before the run came here (on the worker, or before the window opened): its garbage
+        // goes now, each later load's when it is done.
+        LoadCollector.Collect();
+        rt.Scenes.Loaded += _ => LoadCollector.Collect();
         if (_open) Connect();
     }
 

@@ -96,7 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = new Textures(warn);
         _white = Rlgl.GetTextureIdDefault();
-        Use(Quality.Medium);
+        // The preset's shaders and map are made on the first frame, from the settings (made here, a low machine
+        // would also hold medium's).
     }
 
     /// <summary>Follows "graphics.quality" in the settings; a changed value takes effect at once.</summary>
@@ -179,6 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Finds the sky, then gathers every visible renderer and live particle into batches.</summary>
     public void Collect(Runtime rt, in ViewPose view, float aspect)
     {
+        if (_shader is null) Use(Quality);
         _sky = null;
         foreach (var b in _order) { b.Count = 0; b.Used = false; }
         var pose = view;

@@ -41,6 +41,12 @@ public sealed class SceneFileLoader
         var b = new SceneBuild(scene);
         var file = Content.Display(rel);
         if (!ContentFolder.IsInside(name)) throw new SceneFileException($"{file}:0: scene '{name}' must be a name inside the content folder's scenes");
+        try { Build(name, scene, rel, b, file); }
+        finally { lock (_parsed) _parsed.Clear(); }
+    }
+
+    private void Build(string name, GameScene scene, string rel, SceneBuild b, string file)
+    {
         Preload([rel]);
         var root = Parse(rel, b, file);
         if (root == null)

@@ -264,6 +264,22 @@ public class SceneFileTests
         Assert.Same(scene.Find("/Panel"), scene.Find("/Parts/A")!.GetComponent<Rig>()!.target);
     }
 
+    [Fact]
+    public void A_scene_loaded_again_reads_its_files_as_they_are_now()
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Site.yaml"] = "scene: Site\nobjects:\n  - name: Truck\n    prefab: vehicles/truck.yaml\n",
+            ["prefabs/vehicles/truck.yaml"] = "name: Truck\ncomponents:\n  - Rig: { count: 1 }\n",
+        };
+        var kit = TestKit.New("Site", content: content);
+        Assert.Equal(1, kit.Scene.Find("/Truck")!.GetComponent<Rig>()!.count);
+
+        content["prefabs/vehicles/truck.yaml"] = "name: Truck\ncomponents:\n  - Rig: { count: 2 }\n";
+        Assert.True(kit.Rt.Scenes.LoadNow("Site"));
+        Assert.Equal(2, kit.Scene.Find("/Truck")!.GetComponent<Rig>()!.count);
+    }
+
     [Theory]
     [InlineData("rows:\n  - { file: x, count: many }\n", "content/table.yaml:2: expected a whole number, found 'many'")]
     [InlineData("rows:\n  - { file: x, size: 3 }\n", "content/table.yaml:2: Row has no field 'size'")]
