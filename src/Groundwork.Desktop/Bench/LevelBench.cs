@@ -27,7 +27,7 @@ public static class LevelBench
     public static int Run(Options o)
     {
         var content = ContentFolder.Locate();
-        var rows = new List<(string Name, double Median, double Busiest, long AllocMedian, double AllocMean, int Frames)>();
+        var rows = new List<(string Name, double Median, double P95, double Busiest, long AllocMedian, double AllocMean, int Frames)>();
         foreach (var entry in o.BenchReplays)
         {
             if (entry.Contains('+'))
@@ -53,9 +53,9 @@ public static class LevelBench
         if (rows.Count == 0) return 0;
         double baseline = rows[0].Median;
         Console.WriteLine($"level bench: {rows.Count} replays in a {o.Width}x{o.Height} window, vsync off, GL renderer {_renderer}");
-        Console.WriteLine("  replay          frames  median ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
+        Console.WriteLine("  replay          frames  median ms  p95 ms  busiest 0.5 s ms  median/base  busiest/base  alloc/frame median (mean)");
         foreach (var r in rows)
-            Console.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.Median,10:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
+            Console.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.Median,10:0.000} {r.P95,7:0.000} {r.Busiest,17:0.000} {r.Median / baseline,12:0.000} {r.Busiest / baseline,13:0.000}  {r.AllocMedian} B ({r.AllocMean:0} B)");
         return 0;
     }
 
@@ -108,7 +108,7 @@ public static class LevelBench
         return (rt, settings, driver, host);
     }
 
-    private static (string, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
+    private static (string, double, double, double, long, double, int) Measure(string name, string quality, Replay replay, ContentFolder content)
     {
         var (rt, _, driver, host) = Start(quality, replay, content);
         using var shown = host;
@@ -142,6 +142,7 @@ public static class LevelBench
             busiest = Math.Max(busiest, window[Window / 2]);
         }
         var allocSorted = allocs.OrderBy(a => a).ToArray();
-        return (name, median, busiest, allocSorted.Length == 0 ? 0 : allocSorted[allocSorted.Length / 2], allocs.Count == 0 ? 0 : allocs.Average(), times.Count);
+        double p95 = sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        return (name, median, p95, busiest, allocSorted.Length == 0 ? 0 : allocSorted[allocSorted.Length / 2], allocs.Count == 0 ? 0 : allocs.Average(), times.Count);
     }
 }
