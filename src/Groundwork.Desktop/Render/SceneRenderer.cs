@@ -305,7 +305,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Drawn++;
         int lod = Primitives.LevelFor(radius, Vector3.Distance(_eye, m.Translation), _fov, _ortho);
         // The colour rides with each instance, so parts that differ only in paint share one draw.
-        // Without surfaces a texture changes nothing drawn, so it does not split a batch either.
+        // Without surfaces a texture only gives the part its mean colour, which rides with the instance too, so it does
+        // not split a batch either.
         var key = Quality.Surfaces
             ? new BatchKey(mesh, lod, mat.color.A < 0.999f, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen)
             : new BatchKey(mesh, lod, mat.color.A < 0.999f, "", Vector2.Zero, Vector2.One, 0f, mat.unlit, casts, !seen);
