@@ -167,7 +167,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         var track = (t.isOn ? t.onColor : t.offColor).ToRay();
         if (!t.interactable) track = track with { A = 120 };
-        DrawRectangleRounded(R(r), 1f, 12, track);
+        Rounded(R(r), 1f, track);
         float knob = r.Height * 0.38f;
         float x = t.isOn ? r.Right - r.Height * 0.5f : r.X + r.Height * 0.5f;
         DrawCircleV(new Vector2(x, r.Center.Y), knob, new Color(250, 250, 250, 255));
@@ -186,7 +186,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawCapture(KeyCapture k, UiRectangle r, float scale)
     {
         var face = k.Listening ? new Color(242, 183, 5, 255) : !k.interactable ? new Color(43, 50, 59, 255) : k.conflict ? new Color(120, 52, 40, 255) : new Color(58, 64, 72, 255);
-        DrawRectangleRounded(R(r), 0.3f, 6, face);
+        Rounded(R(r), 0.3f, face);
         var ink = k.Listening ? new Color(29, 29, 29, 255) : k.interactable ? new Color(236, 239, 242, 255) : new Color(140, 148, 156, 255);
         var text = k.Listening ? (k.device == CaptureDevice.Pad ? "Press a button" : "Press a key") : k.display;
         CentredText(text, r, MathF.Max(8f, 17f * scale), ink);
@@ -215,7 +215,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             var text = badges[i].Text;
             var m = MeasureTextEx(FontFor(size), text, size, Spacing);
             var box = new Rectangle(MathF.Round((screen.X - m.X) * 0.5f - padX), y, MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
-            DrawRectangleRounded(box, 0.5f, 8, new Color(242, 183, 5, 235));
+            Rounded(box, 0.5f, new Color(242, 183, 5, 235));
             DrawTextEx(FontFor(size), text, new Vector2(box.X + padX, box.Y + padY), size, Spacing, new Color(29, 29, 29, 255));
             y += box.Height + 6f * scale;
         }
@@ -224,7 +224,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             float hs = MathF.Max(9f, 18f * scale);
             var m = MeasureTextEx(FontFor(hs), hint, hs, Spacing);
             var box = new Rectangle(MathF.Round(screen.X - m.X - 2 * padX - 24f * scale), MathF.Round(screen.Y - m.Y - 2 * padY - 24f * scale), MathF.Round(m.X + 2 * padX), MathF.Round(m.Y + 2 * padY));
-            DrawRectangleRounded(box, 0.4f, 8, new Color(13, 17, 23, 170));
+            Rounded(box, 0.4f, new Color(13, 17, 23, 170));
             DrawTextEx(FontFor(hs), hint, new Vector2(box.X + padX, box.Y + padY), hs, Spacing, new Color(216, 221, 226, 255));
         }
         float bottom = screen.Y - 64f * scale; // above the HUD's key line
@@ -240,7 +240,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             foreach (var l in lines) width = MathF.Max(width, MeasureTextEx(FontFor(size), l, size, Spacing).X);
             float h = lineH * lines.Count;
             var box = new Rectangle(MathF.Round((screen.X - width) * 0.5f - padX), MathF.Round(bottom - h - 2 * padY), MathF.Round(width + 2 * padX), MathF.Round(h + 2 * padY));
-            DrawRectangleRounded(box, 0.3f, 8, new Color((byte)13, (byte)17, (byte)23, (byte)(a * 0.88f)));
+            Rounded(box, 0.3f, new Color((byte)13, (byte)17, (byte)23, (byte)(a * 0.88f)));
             for (int k = 0; k < lines.Count; k++)
                 DrawTextEx(FontFor(size), lines[k], new Vector2(box.X + padX, box.Y + padY + k * lineH), size, Spacing, new Color((byte)255, (byte)255, (byte)255, a));
             bottom = box.Y - 8f * scale;
@@ -262,6 +262,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     private static Rectangle R(UiRectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>
+    /// A rounded box whose corners have the segments they need for the curve to stay within half a pixel, and no more:
+    /// software GL pays for each triangle, and a small key cap's corner is a pixel or two.
+    /// </summary>
+    private static void Rounded(Rectangle r, float roundness, Color c) => DrawRectangleRounded(r, roundness, Segments(r, roundness), c);
+
+    private static int Segments(Rectangle r, float roundness)
+    {
+        float radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(r.Width, r.Height) * 0.5f;
+        if (radius <= 1f) return 1;
+        float step = 2f * MathF.Acos(1f - 0.5f / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), 1, 8);
+    }
 
     private static EColor Tint(Button? b)
     {
@@ -310,14 +324,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             case "":
             case "rect":
-                if (corner > 0f) DrawRectangleRounded(R(r), Math.Clamp(corner * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f), 8, c);
+                if (corner > 0f) Rounded(R(r), Math.Clamp(corner * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f), c);
                 else DrawRectangleRec(R(r), c);
                 break;
-            case "rounded": DrawRectangleRounded(R(r), 0.35f, 8, c); break;
+            case "rounded": Rounded(R(r), 0.35f, c); break;
             case "circle": DrawCircleV(center, rad, c); break;
             case "ring": DrawRing(center, rad * 0.75f, rad, 0, 360, 48, c); break;
             case "lock":
-                DrawRectangleRounded(new Rectangle(center.X - rad * 0.6f, center.Y - rad * 0.1f, rad * 1.2f, rad), 0.2f, 6, c);
+                Rounded(new Rectangle(center.X - rad * 0.6f, center.Y - rad * 0.1f, rad * 1.2f, rad), 0.2f, c);
                 DrawRing(new Vector2(center.X, center.Y - rad * 0.1f), rad * 0.3f, rad * 0.45f, 180, 360, 24, c);
                 break;
             case "wheel":
@@ -376,15 +390,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (s.vertical)
         {
             float w = r.Width * 0.35f, x = r.X + (r.Width - w) * 0.5f;
-            DrawRectangleRounded(new Rectangle(x, r.Y, w, r.Height), 1f, 6, track);
-            DrawRectangleRounded(new Rectangle(x, r.Bottom - r.Height * v, w, r.Height * v), 1f, 6, handle with { A = (byte)(handle.A * 0.7f) });
+            Rounded(new Rectangle(x, r.Y, w, r.Height), 1f, track);
+            Rounded(new Rectangle(x, r.Bottom - r.Height * v, w, r.Height * v), 1f, handle with { A = (byte)(handle.A * 0.7f) });
             DrawCircleV(new Vector2(r.Center.X, r.Bottom - r.Height * v), r.Width * 0.5f, handle);
         }
         else
         {
             float h = r.Height * 0.35f, y = r.Y + (r.Height - h) * 0.5f;
-            DrawRectangleRounded(new Rectangle(r.X, y, r.Width, h), 1f, 6, track);
-            DrawRectangleRounded(new Rectangle(r.X, y, r.Width * v, h), 1f, 6, handle with { A = (byte)(handle.A * 0.7f) });
+            Rounded(new Rectangle(r.X, y, r.Width, h), 1f, track);
+            Rounded(new Rectangle(r.X, y, r.Width * v, h), 1f, handle with { A = (byte)(handle.A * 0.7f) });
             DrawCircleV(new Vector2(r.X + r.Width * v, r.Center.Y), r.Height * 0.5f, handle);
         }
     }
@@ -491,8 +505,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         float edge = MathF.Max(1f, MathF.Round(size * 0.1f));
         var box = new Rectangle(MathF.Round(x), MathF.Round(centreY - h * 0.5f), MathF.Round(w), MathF.Round(h - edge));
         byte a(float v) => (byte)Math.Clamp(v * alpha * 255f, 0f, 255f);
-        DrawRectangleRounded(box with { Y = box.Y + edge }, 0.35f, 6, new Color((byte)120, (byte)128, (byte)138, a(0.95f)));
-        DrawRectangleRounded(box, 0.35f, 6, new Color((byte)236, (byte)239, (byte)242, a(0.96f)));
+        Rounded(box with { Y = box.Y + edge }, 0.35f, new Color((byte)120, (byte)128, (byte)138, a(0.95f)));
+        Rounded(box, 0.35f, new Color((byte)236, (byte)239, (byte)242, a(0.96f)));
         fixed (byte* p = utf8)
         {
             var m = MeasureTextEx(FontFor(ls), (sbyte*)p, ls, Spacing);
