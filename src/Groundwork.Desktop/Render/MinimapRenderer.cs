@@ -12,10 +12,8 @@ namespace Groundwork.Desktop.Render;
 internal sealed class MinimapRenderer : IDisposable
 {
     private const int TextureSize = 256;
-    // Two pictures: one is drawn into while the other, finished a frame ago, is shown. Showing the one just drawn would
-    // make software GL stop and finish it in the middle of the frame.
     private readonly RenderTexture2D[] _pictures = new RenderTexture2D[2];
-    private int _shown, _latest;
+    private Alternating _turns;
     private bool _loaded;
     private Minimap? _map;
     private readonly List<MinimapIcon> _icons = new();
@@ -76,8 +74,7 @@ internal sealed class MinimapRenderer : IDisposable
             _pictures[1] = LoadRenderTexture(TextureSize, TextureSize);
             _loaded = true;
         }
-        // The latest picture was drawn in an earlier frame, so it is finished: it is the one to show now.
-        _shown = _latest;
+        _turns.FrameStarts();
         var pose = Pose(m);
         // A texel of the map is range / 256 metres: a view that moved less than half of one draws the same picture.
         float texel = m.range / TextureSize;
@@ -87,8 +84,7 @@ internal sealed class MinimapRenderer : IDisposable
         _drawn = pose;
         _sinceDrawn = 0;
         scene.Collect(rt, pose, 1f);
-        _latest = _shown ^ 1;
-        BeginTextureMode(_pictures[_latest]);
+        BeginTextureMode(_pictures[_turns.Draw()]);
         ClearBackground(m.background.ToRay());
         SceneRenderer.Begin3D(pose);
         scene.Draw(pose);
@@ -105,7 +101,7 @@ internal sealed class MinimapRenderer : IDisposable
         float y = m.corner < 2 ? margin : screenH - side - margin;
         var dest = new Rectangle(x, y, side, side);
         DrawRectangleRec(new Rectangle(x - 3, y - 3, side + 6, side + 6), new Color(20, 20, 20, 200));
-        DrawTexturePro(_pictures[_shown].Texture, new Rectangle(0, 0, TextureSize, -TextureSize), dest, Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(_pictures[_turns.Shown].Texture, new Rectangle(0, 0, TextureSize, -TextureSize), dest, Vector2.Zero, 0f, Color.White);
 
         var pose = Pose(m);
         var center = m.target!.Position;

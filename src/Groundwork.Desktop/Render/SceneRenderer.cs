@@ -220,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _groundFirst = -1;
         if (s.ground)
         {
-            var colour = Quality.Surfaces ? s.groundColor : Palette.Mul(s.groundColor, AverageOf(Textures.Grass));
+            var colour = Quality.Surfaces ? s.groundColor : Palette.Mul(s.groundColor, _textures.Mean(Textures.Grass));
             _ground[0] = LitShader.Instance(Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(view.Position.X, s.groundHeight, view.Position.Z), colour);
             _groundFirst = _instances.Add(_ground, 1);
         }
@@ -310,35 +310,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var key = Quality.Surfaces
             ? new BatchKey(mesh, lod, mat.color.A < 0.999f, mat.texture ?? "", mat.textureOffset, mat.textureScale, mat.tile, mat.unlit, casts, !seen)
             : new BatchKey(mesh, lod, mat.color.A < 0.999f, "", Vector2.Zero, Vector2.One, 0f, mat.unlit, casts, !seen);
-        var tint = Quality.Surfaces || string.IsNullOrEmpty(mat.texture) ? mat.color : Palette.Mul(mat.color, AverageOf(mat.texture));
+        var tint = Quality.Surfaces || string.IsNullOrEmpty(mat.texture) ? mat.color : Palette.Mul(mat.color, _textures.Mean(mat.texture));
         BatchFor(key).Add(_prims.Base(mesh) * m, tint);
     }
 
     private static readonly EMaterial Fallback = new();
-    private readonly Dictionary<string, EColor> _averages = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A surface's mean colour, read back once: without surfaces a part is painted with it, so a road with its lane
-    /// marks stays asphalt-dark instead of the white its texture is tinted from.
-    /// </summary>
-    private EColor AverageOf(string texture)
-    {
-        if (_averages.TryGetValue(texture, out var c)) return c;
-        c = EColor.White;
-        var img = LoadImageFromTexture(_textures.Get(texture));
-        if (IsImageValid(img))
-        {
-            var px = LoadImageColors(img);
-            int n = img.Width * img.Height;
-            double r = 0, g = 0, b = 0;
-            for (int i = 0; i < n; i++) { r += px[i].R; g += px[i].G; b += px[i].B; }
-            UnloadImageColors(px);
-            if (n > 0) c = new EColor((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
-            UnloadImage(img);
-        }
-        _averages[texture] = c;
-        return c;
-    }
 
     private Batch BatchFor(in BatchKey key)
     {

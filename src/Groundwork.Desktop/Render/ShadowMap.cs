@@ -32,21 +32,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Two maps: one is drawn into while the other, finished a frame ago, is read. Reading the one just drawn would make
-    // software GL stop and finish it before the view could go on; a caster's shadow lags one frame instead.
+    // Two maps taken in turns, so the view never waits for the one being drawn; a caster's shadow lags one frame.
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
     private readonly Matrix4x4[] _viewProjections = new Matrix4x4[2];
-    private int _shown, _latest;
+    private Alternating _turns;
+    private int _drawing;
     private readonly Shader _depthShader;
     public Raylib_cs.Material Material;
     public int Size { get; private set; }
     public float Range { get; private set; }
     /// <summary>World to the clip space of the map being read, raylib's order (view times projection).</summary>
-    public Matrix4x4 LightViewProjection => _viewProjections[_shown];
+    public Matrix4x4 LightViewProjection => _viewProjections[_turns.Shown];
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     /// <summary>The depth of the map being read: the one finished last.</summary>
-    public uint DepthTexture => _targets[_shown].Depth.Id;
+    public uint DepthTexture => _targets[_turns.Shown].Depth.Id;
     public bool Ready => Size > 0;
     /// <summary>How deep the map's box is along the light, in metres.</summary>
     public const float Depth = 160f;
@@ -115,15 +115,14 @@ internal sealed unsafe class ShadowMap : IDisposable
         var eye = centre - l * (Depth * 0.5f);
         View = Raymath.MatrixLookAt(eye, centre, top);
         Projection = Raymath.MatrixOrtho(-Range, Range, -Range, Range, 0.0, Depth);
-        // The map drawn last frame is finished now: it is the one to read, and the other takes this frame's drawing.
-        _shown = _latest;
-        _latest = _shown ^ 1;
-        _viewProjections[_latest] = Raymath.MatrixMultiply(View, Projection);
+        _turns.FrameStarts();
+        _drawing = _turns.Draw();
+        _viewProjections[_drawing] = Raymath.MatrixMultiply(View, Projection);
     }
 
     public void Begin()
     {
-        BeginTextureMode(_targets[_latest]);
+        BeginTextureMode(_targets[_drawing]);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Projection);
         Rlgl.SetMatrixModelView(View);

@@ -14,6 +14,7 @@ internal sealed unsafe class Textures : IDisposable
     public const string Blob = "blob";
 
     private readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Engine.Rendering.Color> _means = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
 
@@ -23,6 +24,7 @@ internal sealed unsafe class Textures : IDisposable
     {
         if (_byName.TryGetValue(name, out var t)) return t;
         var img = Make(name);
+        _means.TryAdd(name, MeanOf(img));
         // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
         ImageMipmaps(ref img);
         t = LoadTextureFromImage(img);
@@ -31,6 +33,31 @@ internal sealed unsafe class Textures : IDisposable
         SetTextureWrap(t, TextureWrap.Repeat);
         _byName[name] = t;
         return t;
+    }
+
+    /// <summary>
+    /// The mean colour of <paramref name="name"/>'s image, what a preset without surfaces paints a part with (so a road
+    /// with its lane marks stays asphalt-dark): made from the image alone, with no texture to upload or read back.
+    /// </summary>
+    public Engine.Rendering.Color Mean(string name)
+    {
+        if (_means.TryGetValue(name, out var c)) return c;
+        var img = Make(name);
+        c = MeanOf(img);
+        UnloadImage(img);
+        _means[name] = c;
+        return c;
+    }
+
+    private static Engine.Rendering.Color MeanOf(Image img)
+    {
+        int n = img.Width * img.Height;
+        if (n <= 0) return Engine.Rendering.Color.White;
+        var px = LoadImageColors(img);
+        double r = 0, g = 0, b = 0;
+        for (int i = 0; i < n; i++) { r += px[i].R; g += px[i].G; b += px[i].B; }
+        UnloadImageColors(px);
+        return new Engine.Rendering.Color((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
     }
 
     private Image Make(string name)
