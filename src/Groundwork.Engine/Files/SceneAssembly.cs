@@ -56,7 +56,7 @@ public sealed class SceneAssembly
     }
 
     /// <summary>Parses the scene files <paramref name="files"/> (relative to scenes/) side by side, ahead of their <see cref="Include"/>s.</summary>
-    public void Preload(IEnumerable<string> files) => _loader.Preload(files.Where(ContentFolder.IsInside).Select(f => "scenes/" + f));
+    public void Preload(IEnumerable<string> files) => _loader.Preload(files.Where(ContentFolder.IsInside).Select(f => SceneFileLoader.PathOf("include", f)));
 
     /// <summary>Builds the subtree of scene file <paramref name="file"/> (relative to scenes/, as an include) under <paramref name="parent"/>.</summary>
     public SceneObject? Include(string file, SceneObject parent, DataPlace namedAt)

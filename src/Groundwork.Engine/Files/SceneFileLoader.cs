@@ -130,6 +130,9 @@ public sealed class SceneFileLoader
         catch (YamlFault) { return null; }
     }
 
+    /// <summary>Where an "include" (a scene file) or a "prefab" named <paramref name="name"/> lies in the content folder.</summary>
+    internal static string PathOf(string key, string name) => (key == "include" ? "scenes/" : "prefabs/") + name;
+
     /// <summary>The includes and prefabs a parsed file names, as content paths.</summary>
     private static void NamedFiles(YamlNode node, List<string> into)
     {
@@ -140,7 +143,7 @@ public sealed class SceneFileLoader
                 {
                     var key = Yaml.KeyText(k);
                     if (key is "include" or "prefab" && v is YamlScalarNode { Value: { } name } && ContentFolder.IsInside(name))
-                        into.Add((key == "include" ? "scenes/" : "prefabs/") + name);
+                        into.Add(PathOf(key, name));
                     else NamedFiles(v, into);
                 }
                 break;
@@ -221,7 +224,7 @@ public sealed class SceneFileLoader
     private SceneObject? FromFile(string refName, string baseKey, string file, int line, SceneBuild b, FieldWriter w, Stack<string> files)
     {
         if (!ContentFolder.IsInside(refName)) { b.Fault(file, line, $"'{refName}' must be a path inside the content folder"); return null; }
-        var rel = (baseKey == "include" ? "scenes/" : "prefabs/") + refName;
+        var rel = PathOf(baseKey, refName);
         if (files.Contains(rel)) { b.Fault(file, line, $"'{refName}' includes itself"); return null; }
         var otherFile = Content.Display(rel);
         var other = Parse(rel, b, otherFile);

@@ -92,45 +92,30 @@ public class QueryTests
         Assert.Equal(5f, walker.Position.Z, 1);
     }
 
-    [Fact]
-    public void Particles_that_hit_a_collider_name_it_and_die()
-    {
-        var kit = TestKit.New();
-        PhysicsScene.Box(kit, "Target", new Vector3(0, -3, 0), new Vector3(4, 1, 4));
-        var nozzle = kit.Add("Nozzle");
-        nozzle.LocalEulerAngles = new Vector3(180, 0, 0); // up axis points down
-        var log = nozzle.AddComponent<ContactLog>();
-        var emitter = new ParticleEmitter { collide = true, speed = 6f, spread = 10f, rate = 50f, lifetime = 5f, gravity = 0f };
-        nozzle.AddComponent(emitter);
-        kit.PhysicsSteps(10);
-        emitter.emitting = false;
-        kit.PhysicsSteps(50);
-
-        Assert.NotEmpty(log.Lines);
-        Assert.All(log.Lines, l => Assert.Equal("hit:Target", l));
-        Assert.Empty(emitter.Live);
-    }
+    public enum Crate { None, Body, OnNozzle }
 
     /// <summary>
-    /// A nozzle inside a 2 m crate, aiming down through it at a target: the crate a body the nozzle hangs under, or a
-    /// static box on the nozzle itself. Either way the crate is the emitter's own and its particles name only the target.
+    /// A nozzle aiming down at a target, alone or inside a 2 m crate: the crate a body the nozzle hangs under, or a static
+    /// box on the nozzle itself. Either way the crate is the emitter's own: its particles die on the target and name it.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Particles_pass_through_the_rigid_thing_they_come_from(bool crateIsABody)
+    [InlineData(Crate.None)]
+    [InlineData(Crate.Body)]
+    [InlineData(Crate.OnNozzle)]
+    public void Particles_that_hit_a_collider_name_it_and_die_passing_through_their_own(Crate crate)
     {
         var kit = TestKit.New();
         PhysicsScene.Box(kit, "Target", new Vector3(0, -3, 0), new Vector3(4, 1, 4));
         SceneObject nozzle;
-        if (crateIsABody)
+        if (crate == Crate.Body)
         {
-            var crate = PhysicsScene.Box(kit, "Crate", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
-            PhysicsScene.Body(crate).kinematic = true;
-            nozzle = kit.Add("Nozzle", crate);
+            var box = PhysicsScene.Box(kit, "Crate", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
+            PhysicsScene.Body(box).kinematic = true;
+            nozzle = kit.Add("Nozzle", box);
         }
-        else nozzle = PhysicsScene.Box(kit, "Nozzle", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
-        nozzle.LocalEulerAngles = new Vector3(180, 0, 0);
+        else if (crate == Crate.OnNozzle) nozzle = PhysicsScene.Box(kit, "Nozzle", new Vector3(0, 2, 0), new Vector3(2, 2, 2)).Owner;
+        else nozzle = kit.Add("Nozzle");
+        nozzle.LocalEulerAngles = new Vector3(180, 0, 0); // up axis points down
         var log = nozzle.AddComponent<ContactLog>();
         var emitter = new ParticleEmitter { collide = true, speed = 6f, spread = 10f, rate = 50f, lifetime = 5f, gravity = 0f };
         nozzle.AddComponent(emitter);
