@@ -5,8 +5,8 @@ using static Raylib_cs.Raylib;
 namespace Groundwork.Desktop.Tests;
 
 /// <summary>
-/// The lit world under Xvfb, read back from screenshots: the sun's and the contact shadow under the menu's van on every
-/// graphics preset, a horizon that fades from ground into sky with no edge, and nothing of the next level (400 m east)
+/// The lit world under Xvfb, read back from screenshots: the blob under the menu's van on every graphics preset and the
+/// sun's shadow beside it where the preset has one, a horizon that fades from ground into sky with no edge, and nothing of the next level (400 m east)
 /// showing above the current level's tree line.
 /// </summary>
 public sealed class LookTests : IDisposable
@@ -32,10 +32,10 @@ public sealed class LookTests : IDisposable
     private static int Luma(Raylib_cs.Color c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
 
     [SkippableTheory]
-    [InlineData("low")]
-    [InlineData("medium")]
-    [InlineData("high")]
-    public void Each_preset_grounds_the_van_and_fades_the_ground_into_the_sky(string preset)
+    [InlineData("low", false)]
+    [InlineData("medium", true)]
+    [InlineData("high", true)]
+    public void Each_preset_grounds_the_van_and_fades_the_ground_into_the_sky(string preset, bool sunShadows)
     {
         Skip.If(_display.Name == null, _display.Reason);
         var data = Path.Combine(_dir, preset);
@@ -50,6 +50,10 @@ public sealed class LookTests : IDisposable
             // Under the van's body, and the same slab in the open toward the camera.
             int under = Luma(GetImageColor(img, 720, 425)), open = Luma(GetImageColor(img, 1000, 500));
             Assert.True(under < open * 0.8, $"{preset}: the ground under the van ({under}) is not darker than the lit slab beside it ({open})");
+            // Beyond the blob, toward the front right, only the sun's shadow of the van falls on the slab.
+            int cast = Luma(GetImageColor(img, 840, 450));
+            if (sunShadows) Assert.True(cast < open * 0.6, $"{preset}: the sun casts no shadow of the van ({cast} against the open slab's {open})");
+            else Assert.True(cast > open * 0.85, $"{preset}: the slab beyond the van's blob is dark ({cast} against {open}) with no sun's shadow on this preset");
             // Down a column through the horizon, clear of the van and the shed: the fogged ground meets the sky with no
             // step. The far ground's own fog gradient moves a few levels a row there; the world's end as a band is tens.
             for (int y = 150; y < 300; y++)

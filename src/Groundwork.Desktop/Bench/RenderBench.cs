@@ -136,7 +136,7 @@ public static class RenderBench
     {
         private readonly Runtime _rt;
         private readonly Primitives _prims = new();
-        private readonly LitShader _shader = new(shadows: false, filtered: false, surfaces: false);
+        private readonly LitShader _shader = new(shadows: false, surfaces: false);
         private readonly SkyPass _sky = new();
         private readonly UiRenderer _ui = new(_ => { });
         private readonly List<(PrimitiveMesh Mesh, int Lod, Matrix4x4[] M)> _groups = new();

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Groundwork.Desktop.Render;
 
 /// <summary>
-/// The sun with its shadow map, a sky-and-ground ambient, contact darkening under vehicles and at wall bases, and fog
+/// The sun with its shadow map, a sky-and-ground ambient, darkening at wall bases, and fog
 /// into the horizon's colour; drawn instanced. A surface's texture runs on its mesh's coordinates, or in world metres
 /// (so a 120 m ground and a 2 m kerb share one grain).
 /// </summary>
@@ -19,27 +19,30 @@ internal sealed unsafe class LitShader : IDisposable
         // on a mesh after an instanced draw, and a shader that put it elsewhere would read it as normals.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float groundY;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec3 fragAmbient;
-        out vec4 fragTint;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
-        #ifdef SHADOWS
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
-        out vec3 fragShadow;
-        #endif
-        #ifdef VERTEX_LIT
         uniform vec3 lightColor;
         uniform vec3 viewPos;
         uniform int unlit;
-        out vec3 fragLit;
+        out vec4 fragTint;
         out vec3 fragEye;
+        #ifdef SURFACES
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform float tile;
+        out vec2 fragUV;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragShadow;
+        #else
+        out vec3 fragLight;
         #endif
         void main()
         {
@@ -52,118 +55,82 @@ internal sealed unsafe class LitShader : IDisposable
             // Inverse-transpose for a rotation times a scale, without an inverse per vertex.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            fragNormal = n;
-            fragTexCoord = vertexTexCoord;
-            fragWorld = world.xyz;
-            // Sky light from above, ground light from below, and less of both low on a wall (its base meets the
-            // ground): per corner, since it varies slowly, so the pixels do not pay for it.
+            // Everything that is the same across a flat face, or changes linearly over it, is worked out per corner:
+            // software GL runs the pixel shader a million times a frame. Sky light from above, ground light from below,
+            // less of both low on a wall (its base meets the ground), and the sun's share.
             float h = world.y - groundY;
             float wall = n.y < 0.5 ? mix(0.7, 1.0, clamp(h / 0.8, 0.0, 1.0)) : 1.0;
-            fragAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * wall;
-        #ifdef VERTEX_LIT
-            // Lit per corner: the same on a flat face, and software GL runs the pixel shader a million times a frame.
-            // No texture either: the corners' colour is all there is, and an unlit part takes no light and no fog.
-            fragLit = unlit != 0 ? fragTint.rgb : fragTint.rgb * (fragAmbient + lightColor * max(dot(n, -lightDir), 0.0));
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * wall;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 sun = lightColor * ndl;
+            // An unlit part takes no light and no fog.
+            if (unlit != 0) { ambient = vec3(1.0); sun = vec3(0.0); }
             fragEye = unlit != 0 ? vec3(0.0) : world.xyz - viewPos;
+        #ifdef SURFACES
+            // A surface runs on the mesh's coordinates, or in world metres along the face's main axis.
+            vec2 uv = vertexTexCoord;
+            if (tile > 0.0)
+            {
+                vec3 a = abs(n);
+                uv = (a.y > 0.7 ? world.xz : (a.x > a.z ? world.zy : world.xy)) / tile;
+            }
+            fragUV = uv * texScale + texOffset;
         #endif
         #ifdef SHADOWS
+            fragAmbient = ambient;
+            fragSun = sun;
             // Where the corner falls in the sun's map, pushed off the surface by a texel or two (more where the sun
             // grazes it): no acne, and too little to lift a shadow off its caster. The map's projection is flat, so
             // the pixels between corners get it by interpolation instead of a matrix each.
-            float ndl = max(dot(n, -lightDir), 0.0);
             vec4 s = lightVP * vec4(world.xyz + n * shadowTexel * (1.2 + 2.0 * (1.0 - ndl)), 1.0);
             fragShadow = s.xyz / s.w * 0.5 + 0.5;
+            fragShadow.z = min(fragShadow.z - 0.0004, 1.0);
+        #else
+            fragLight = ambient + sun;
         #endif
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fs = """
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec3 fragAmbient;
         in vec4 fragTint;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
+        in vec3 fragEye;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec2 texOffset;
-        uniform vec2 texScale;
-        uniform float tile;
-        uniform int unlit;
         out vec4 finalColor;
+        #ifdef SURFACES
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        #endif
         #ifdef SHADOWS
+        in vec3 fragAmbient;
+        in vec3 fragSun;
         in vec3 fragShadow;
-        #endif
-        #ifdef VERTEX_LIT
-        in vec3 fragLit;
-        in vec3 fragEye;
-        #endif
-
-        #ifdef SHADOWS
-        float lit(vec2 uv, float depth)
-        {
-            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
-        }
-
-        float shadowAt(vec3 c)
-        {
-            vec2 e = abs(c.xy - 0.5) * 2.0;
-            float edge = max(e.x, e.y);
-            if (edge >= 1.0 || c.z >= 1.0) return 1.0;
-            float d = c.z - 0.0004;
-            float v;
-        #ifdef PCF
-            {
-                // Four neighbouring texels compared, then blended by where the point falls between them: a soft edge
-                // one texel wide instead of a staircase.
-                vec2 size = vec2(textureSize(shadowMap, 0));
-                vec2 p = c.xy * size - 0.5;
-                vec2 f = fract(p);
-                ivec2 i = ivec2(floor(p));
-                float a = d <= texelFetch(shadowMap, i, 0).r ? 1.0 : 0.0;
-                float b = d <= texelFetch(shadowMap, i + ivec2(1, 0), 0).r ? 1.0 : 0.0;
-                float e2 = d <= texelFetch(shadowMap, i + ivec2(0, 1), 0).r ? 1.0 : 0.0;
-                float g = d <= texelFetch(shadowMap, i + ivec2(1, 1), 0).r ? 1.0 : 0.0;
-                v = mix(mix(a, b, f.x), mix(e2, g, f.x), f.y);
-            }
+        // The map compares depths as it is read; filtered, it blends four texels' answers by where the point falls
+        // between them, a soft edge one texel wide instead of a staircase.
+        uniform sampler2DShadow shadowMap;
         #else
-            v = lit(c.xy, d);
-        #endif
-            // Fades out toward the map's border, so its square never shows.
-            return mix(v, 1.0, smoothstep(0.8, 1.0, edge));
-        }
+        in vec3 fragLight;
         #endif
 
         void main()
         {
-        #ifdef VERTEX_LIT
-            finalColor = vec4(mix(fragLit, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(fragEye, fragEye))), fragTint.a);
+        #ifdef SURFACES
+            vec4 base = texture(texture0, fragUV) * fragTint;
         #else
-            vec3 n = fragNormal;
-            vec2 uv = fragTexCoord;
-            if (tile > 0.0)
-            {
-                vec3 a = abs(n);
-                uv = (a.y > 0.7 ? fragWorld.xz : (a.x > a.z ? fragWorld.zy : fragWorld.xy)) / tile;
-            }
-            vec4 base = texture(texture0, uv * texScale + texOffset) * fragTint;
-            if (unlit != 0) { finalColor = base; return; }
-            float ndl = dot(n, -lightDir);
-            float sun = max(ndl, 0.0);
+            vec4 base = fragTint;
+        #endif
         #ifdef SHADOWS
-            if (ndl > 0.0) sun *= shadowAt(fragShadow);
+            // Fades out toward the map's border, so its square never shows.
+            vec2 e = abs(fragShadow.xy * 2.0 - 1.0);
+            float fade = clamp(max(e.x, e.y) * 5.0 - 4.0, 0.0, 1.0);
+            vec3 light = fragAmbient + fragSun * mix(texture(shadowMap, fragShadow), 1.0, fade);
+        #else
+            vec3 light = fragLight;
         #endif
-            vec3 c = base.rgb * (fragAmbient + lightColor * sun);
             // Fog on the squared distance (no square root a pixel): exp(-(density * distance)^2).
-            vec3 e = fragWorld - viewPos;
-            c = mix(c, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(e, e)));
+            vec3 c = mix(base.rgb * light, fogColor, 1.0 - exp(-fogDensity * fogDensity * dot(fragEye, fragEye)));
             finalColor = vec4(c, base.a);
-        #endif
         }
         """;
 
@@ -173,12 +140,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// The shader with only what a preset pays for compiled in: software GL runs every line of a pixel shader. Without
-    /// surfaces or shadows there is nothing a pixel adds to its corners' light, so it is lit per corner.
+    /// surfaces or shadows a pixel adds nothing to its corners' light and colour. Whether the shadow map is filtered is
+    /// the map's own setting (see <see cref="ShadowMap.Use"/>).
     /// </summary>
-    public LitShader(bool shadows = false, bool filtered = false, bool surfaces = true)
+    public LitShader(bool shadows = false, bool surfaces = true)
     {
-        bool perCorner = !shadows && !surfaces;
-        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (shadows && filtered ? "#define PCF\n" : "") + (perCorner ? "#define VERTEX_LIT\n" : "");
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (surfaces ? "#define SURFACES\n" : "");
         Shader = LoadShaderFromMemory(defines + Vs, defines + Fs);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");

@@ -78,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Sky _defaultSky = new();
     private string? _qualityText;
     private readonly QualityProbe _probe = new();
-    private readonly Dictionary<(bool Shadows, bool Filtered, bool Surfaces), LitShader> _shaders = new();
+    private readonly Dictionary<(bool Shadows, bool Surfaces), LitShader> _shaders = new();
     private bool _litView;
     private float _aspect = 1f;
     private bool _shadowPass;
@@ -92,8 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int DrawCalls { get; private set; }
 
+    private readonly Action<string> _warn;
+    private bool _saidNoShadows;
+
     public SceneRenderer(Action<string> warn)
     {
+        _warn = warn;
         _textures = new Textures(warn);
         _white = Rlgl.GetTextureIdDefault();
         // The preset's shaders and map are made on the first frame, from the settings (made here, a low machine
@@ -121,17 +125,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Use(Quality q)
     {
         // Each preset's shader is compiled once and kept, so switching back and forth costs nothing after the first time.
-        _shader = ShaderFor(q.Shadows, q.ShadowTaps > 1, q.Surfaces);
-        _unshadowed = q.Shadows ? ShaderFor(false, false, q.Surfaces) : _shader;
+        _shader = ShaderFor(q.Shadows, q.Surfaces);
+        _unshadowed = q.Shadows ? ShaderFor(false, q.Surfaces) : _shader;
         Quality = q;
-        // A map made stays while a preset without shadows is on; it is remade only for another size.
-        _shadow.Resize(q.Shadows ? q.ShadowSize : _shadow.Size, q.ShadowRange);
+        _shadow.Use(q.ShadowSize, q.ShadowRange, q.ShadowTaps > 1);
+        if (q.Shadows && !_shadow.Ready && !_saidNoShadows)
+        {
+            _saidNoShadows = true;
+            _warn("the GL cannot make the sun's shadow map here; drawing without shadows");
+        }
         _puffs.Density = q.ParticleDensity;
     }
 
-    private LitShader ShaderFor(bool shadows, bool filtered, bool surfaces)
+    private LitShader ShaderFor(bool shadows, bool surfaces)
     {
-        if (!_shaders.TryGetValue((shadows, filtered, surfaces), out var shader)) _shaders[(shadows, filtered, surfaces)] = shader = new LitShader(shadows, filtered, surfaces);
+        if (!_shaders.TryGetValue((shadows, surfaces), out var shader)) _shaders[(shadows, surfaces)] = shader = new LitShader(shadows, surfaces);
         return shader;
     }
 

@@ -32,22 +32,29 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Two maps taken in turns, so the view never waits for the one being drawn; a caster's shadow lags one frame.
-    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
-    private readonly Matrix4x4[] _viewProjections = new Matrix4x4[2];
-    private Alternating _turns;
+    /// <summary>Two maps of one size taken in turns, so the view never waits for the one being drawn; a caster's shadow lags one frame.</summary>
+    private sealed class Pair
+    {
+        public readonly RenderTexture2D[] Targets = new RenderTexture2D[2];
+        public readonly Matrix4x4[] ViewProjections = new Matrix4x4[2];
+        public Alternating Turns;
+    }
+
+    // Each size made is kept, as each preset's shader is: switching presets back and forth remakes nothing.
+    private readonly Dictionary<int, Pair> _pairs = new();
+    private Pair? _pair;
     private int _drawing;
     private readonly Shader _depthShader;
     public Raylib_cs.Material Material;
     public int Size { get; private set; }
     public float Range { get; private set; }
     /// <summary>World to the clip space of the map being read, raylib's order (view times projection).</summary>
-    public Matrix4x4 LightViewProjection => _viewProjections[_turns.Shown];
+    public Matrix4x4 LightViewProjection => _pair!.ViewProjections[_pair.Turns.Shown];
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     /// <summary>The depth of the map being read: the one finished last.</summary>
-    public uint DepthTexture => _targets[_turns.Shown].Depth.Id;
-    public bool Ready => Size > 0;
+    public uint DepthTexture => _pair!.Targets[_pair.Turns.Shown].Depth.Id;
+    public bool Ready => _pair != null;
     /// <summary>How deep the map's box is along the light, in metres.</summary>
     public const float Depth = 160f;
 
@@ -60,43 +67,55 @@ internal sealed unsafe class ShadowMap : IDisposable
         Material.Shader = _depthShader;
     }
 
-    /// <summary>Makes the map <paramref name="size"/> texels square (0 frees it).</summary>
-    public void Resize(int size, float range)
+    /// <summary>
+    /// Uses maps <paramref name="size"/> texels square covering <paramref name="range"/> metres each way from the focus,
+    /// read soft (four texels blended) or sharp; 0 uses none. Not <see cref="Ready"/> if the GL cannot make them.
+    /// </summary>
+    public void Use(int size, float range, bool soft)
     {
         Range = range;
-        if (size == Size) return;
-        Free();
         Size = size;
-        if (size <= 0) return;
+        _pair = size <= 0 ? null : _pairs.TryGetValue(size, out var kept) ? kept : _pairs[size] = Make(size);
+        if (_pair == null) return;
+        if (_pair.Targets[0].Id == 0) { _pair = null; return; }
+        foreach (var t in _pair.Targets) ShadowTexture.Filter(t.Depth.Id, soft);
+    }
+
+    /// <summary>Two maps of <paramref name="size"/>, cleared to the far plane (so one read before it is first drawn shades nothing); ids of 0 if the GL cannot.</summary>
+    private static Pair Make(int size)
+    {
+        var pair = new Pair();
         for (int i = 0; i < 2; i++)
         {
-            uint fbo = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(fbo);
-            uint depth = Rlgl.LoadTextureDepth(size, size, false);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            bool ok = Rlgl.FramebufferComplete(fbo);
+            // Without the GL's depth compare the lighting shader cannot read a map: no shadows then, as on low.
+            uint depth = ShadowTexture.Make(size);
+            uint fbo = depth == 0 ? 0 : Rlgl.LoadFramebuffer();
+            if (fbo != 0)
+            {
+                Rlgl.EnableFramebuffer(fbo);
+                Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            }
+            bool ok = fbo != 0 && Rlgl.FramebufferComplete(fbo);
             Rlgl.DisableFramebuffer();
             if (!ok)
             {
-                Rlgl.UnloadFramebuffer(fbo);
-                Rlgl.UnloadTexture(depth);
-                if (i == 1) Rlgl.UnloadFramebuffer(_targets[0].Id);
-                Size = 0;
-                return;
+                if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+                if (depth != 0) Rlgl.UnloadTexture(depth);
+                Free(pair);
+                return new Pair();
             }
-            _targets[i] = new RenderTexture2D
+            pair.Targets[i] = new RenderTexture2D
             {
                 Id = fbo,
                 Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
                 Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
             };
-            SetTextureWrap(_targets[i].Depth, TextureWrap.Clamp);
-            // Cleared to the far plane, so a map read before it is first drawn shades nothing.
-            BeginTextureMode(_targets[i]);
+            BeginTextureMode(pair.Targets[i]);
             Rlgl.ClearScreenBuffers();
             EndTextureMode();
-            _viewProjections[i] = Matrix4x4.Identity;
+            pair.ViewProjections[i] = Matrix4x4.Identity;
         }
+        return pair;
     }
 
     /// <summary>Aims the map at <paramref name="focus"/> for light travelling along <paramref name="lightDir"/>.</summary>
@@ -115,14 +134,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         var eye = centre - l * (Depth * 0.5f);
         View = Raymath.MatrixLookAt(eye, centre, top);
         Projection = Raymath.MatrixOrtho(-Range, Range, -Range, Range, 0.0, Depth);
-        _turns.FrameStarts();
-        _drawing = _turns.Draw();
-        _viewProjections[_drawing] = Raymath.MatrixMultiply(View, Projection);
+        var pair = _pair!;
+        pair.Turns.FrameStarts();
+        _drawing = pair.Turns.Draw();
+        pair.ViewProjections[_drawing] = Raymath.MatrixMultiply(View, Projection);
     }
 
     public void Begin()
     {
-        BeginTextureMode(_targets[_drawing]);
+        BeginTextureMode(_pair!.Targets[_drawing]);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Projection);
         Rlgl.SetMatrixModelView(View);
@@ -141,18 +161,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         EndTextureMode();
     }
 
-    private void Free()
+    private static void Free(Pair pair)
     {
-        if (Size <= 0) return;
         // Unloading a framebuffer deletes its depth texture too.
-        Rlgl.UnloadFramebuffer(_targets[0].Id);
-        Rlgl.UnloadFramebuffer(_targets[1].Id);
-        Size = 0;
+        foreach (var t in pair.Targets)
+            if (t.Id != 0) Rlgl.UnloadFramebuffer(t.Id);
     }
 
     public void Dispose()
     {
-        Free();
+        foreach (var pair in _pairs.Values) Free(pair);
+        _pairs.Clear();
+        _pair = null;
         UnloadShader(_depthShader);
     }
 }

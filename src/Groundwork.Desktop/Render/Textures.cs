@@ -29,7 +29,8 @@ internal sealed unsafe class Textures : IDisposable
         ImageMipmaps(ref img);
         t = LoadTextureFromImage(img);
         UnloadImage(img);
-        SetTextureFilter(t, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: half the reads of blending two levels, and the grain hides the step.
+        SetTextureFilter(t, TextureFilter.Bilinear);
         SetTextureWrap(t, TextureWrap.Repeat);
         _byName[name] = t;
         return t;
