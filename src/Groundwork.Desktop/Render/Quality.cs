@@ -4,8 +4,9 @@ namespace Groundwork.Desktop.Render;
 
 /// <summary>
 /// What a graphics preset pays for. Low is for software GL and old laptops: no shadow map and plain colours where the
-/// others lay generated surfaces (on software GL each costs milliseconds a frame), so its light is worked out per
-/// corner; fewer puffs and a nearer far plane (the fog closes in to hide it).
+/// others lay generated surfaces (on software GL each costs milliseconds a frame), so a pixel only takes its corners'
+/// colour and fog; fewer puffs and a nearer far plane (the fog closes in to hide it). High reads four texels of its
+/// sun's map where medium reads one.
 /// </summary>
 internal sealed record Quality(string Name, int ShadowSize, float ShadowRange, int ShadowTaps, float ParticleDensity, float DrawDistance,
     bool Surfaces)
