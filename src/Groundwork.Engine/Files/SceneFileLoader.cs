@@ -14,6 +14,8 @@ public sealed class SceneFileLoader
         { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "include", "override" };
 
     private readonly Dictionary<string, YamlNode> _parsed = new(StringComparer.Ordinal);
+    // Parses started ahead of the build, by file; guarded by the lock on _parsed.
+    private readonly Dictionary<string, Task> _parsing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action<SceneAssembly>>> _steps = new(StringComparer.Ordinal);
 
     public SceneFileLoader(ContentFolder content) { Content = content; }
@@ -42,7 +44,15 @@ public sealed class SceneFileLoader
         var file = Content.Display(rel);
         if (!ContentFolder.IsInside(name)) throw new SceneFileException($"{file}:0: scene '{name}' must be a name inside the content folder's scenes");
         try { Build(name, scene, rel, b, file); }
-        finally { lock (_parsed) _parsed.Clear(); }
+        finally
+        {
+            FinishParsing();
+            lock (_parsed)
+            {
+                _parsed.Clear();
+                _parsing.Clear();
+            }
+        }
     }
 
     private void Build(string name, GameScene scene, string rel, SceneBuild b, string file)
@@ -98,36 +108,49 @@ public sealed class SceneFileLoader
     internal YamlNode? ParseData(string rel, SceneBuild b) => Parse(rel, b, Content.Display(rel));
 
     /// <summary>
-    /// Parses <paramref name="relatives"/> and every include and prefab they name, side by side: the parse is most of a
-    /// big scene's load, and the files do not depend on each other. A file that fails is left for the build to report
-    /// where it is used.
+    /// Starts parsing <paramref name="relatives"/> and every include and prefab they name on workers, and returns at once:
+    /// the parse is most of a big scene's load, the files do not depend on each other, and the build of one file can go
+    /// on while the next ones are parsed (<see cref="Parse"/> waits for a file that is still being read). A file that
+    /// fails is left for the build to report where it is used.
     /// </summary>
     internal void Preload(IEnumerable<string> relatives)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var wave = relatives.Where(seen.Add).ToList();
-        while (wave.Count > 0)
+        foreach (var rel in relatives) StartParse(rel);
+    }
+
+    private void StartParse(string rel)
+    {
+        lock (_parsed)
         {
-            var named = new List<string>[wave.Count];
-            Parallel.For(0, wave.Count, i =>
-            {
-                named[i] = new List<string>();
-                if (TryParse(wave[i]) is { } node) NamedFiles(node, named[i]);
-            });
-            wave = named.SelectMany(n => n).Where(seen.Add).ToList();
+            if (_parsed.ContainsKey(rel) || _parsing.ContainsKey(rel)) return;
+            _parsing[rel] = Task.Run(() => ParseAhead(rel));
         }
     }
 
-    private YamlNode? TryParse(string rel)
+    private void ParseAhead(string rel)
     {
-        lock (_parsed)
-            if (_parsed.TryGetValue(rel, out var cached)) return cached;
-        try
+        YamlNode? node;
+        // Whatever goes wrong here is found again, and reported, by the build's own parse.
+        try { node = Content.Read(rel) is { } text ? Yaml.Parse(text) : null; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        if (node == null) return;
+        lock (_parsed) _parsed.TryAdd(rel, node);
+        var named = new List<string>();
+        NamedFiles(node, named);
+        foreach (var n in named) StartParse(n);
+    }
+
+    /// <summary>Waits for every parse started ahead, so none is left running once the build is over.</summary>
+    private void FinishParsing()
+    {
+        while (true)
         {
-            if (Content.Read(rel) is not { } text || Yaml.Parse(text) is not { } node) return null;
-            lock (_parsed) return _parsed.TryAdd(rel, node) ? node : _parsed[rel];
+            Task[] running;
+            lock (_parsed) running = _parsing.Values.ToArray();
+            Task.WaitAll(running);
+            lock (_parsed)
+                if (_parsing.Count == running.Length) return;
         }
-        catch (YamlFault) { return null; }
     }
 
     /// <summary>Where an "include" (a scene file) or a "prefab" named <paramref name="name"/> lies in the content folder.</summary>
@@ -155,8 +178,18 @@ public sealed class SceneFileLoader
 
     private YamlNode? Parse(string rel, SceneBuild b, string file)
     {
+        Task? ahead;
         lock (_parsed)
+        {
             if (_parsed.TryGetValue(rel, out var cached)) return cached;
+            _parsing.TryGetValue(rel, out ahead);
+        }
+        if (ahead != null)
+        {
+            ahead.Wait();
+            lock (_parsed)
+                if (_parsed.TryGetValue(rel, out var cached)) return cached;
+        }
         try
         {
             var text = Content.Read(rel);

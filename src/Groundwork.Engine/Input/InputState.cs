@@ -155,6 +155,23 @@ public sealed class InputState
     }
 
     /// <summary>
+    /// True in the frame in which any named key went down, a modifier too: what <see cref="GetKeyDown"/> says of some
+    /// key, found from the few keys down rather than by asking of every key.
+    /// </summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            if (_held) return false;
+            foreach (var k in _frameDown) if (!_prevFrameDown.Contains(k) && Named(k)) return true;
+            foreach (var k in _frameTaps) if (Named(k)) return true;
+            return false;
+        }
+    }
+
+    private static bool Named(KeyCode k) => k != KeyCode.None && Enum.IsDefined(k);
+
+    /// <summary>
     /// True in the frame in which any key, the pointer or the pad's A or Start went down (what skips a wait). The
     /// modifiers alone do not count, nor anything while the game is held under a cover.
     /// </summary>

@@ -208,15 +208,34 @@ public sealed partial class UiSystem
         it.Rect = rect;
         it.Scale = scale;
         it.Parent = parent;
-        it.Image = o.GetComponent<Image>();
-        it.Text = o.GetComponent<Text>();
-        it.Button = o.GetComponent<Button>();
-        it.Slider = o.GetComponent<Slider>();
-        it.Pointer = o.GetComponent<PointerEvents>();
-        it.Toggle = o.GetComponent<Toggle>();
-        it.Choice = o.GetComponent<Choice>();
-        it.Capture = o.GetComponent<KeyCapture>();
-        it.Scope = o.GetComponent<FocusScope>();
+        it.Image = null;
+        it.Text = null;
+        it.Button = null;
+        it.Slider = null;
+        it.Pointer = null;
+        it.Toggle = null;
+        it.Choice = null;
+        it.Capture = null;
+        it.Scope = null;
+        // The first live one of each kind, as GetComponent finds it, in one pass: every element is laid out every frame.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Image x: it.Image ??= x; break;
+                case Text x: it.Text ??= x; break;
+                case Button x: it.Button ??= x; break;
+                case Slider x: it.Slider ??= x; break;
+                case PointerEvents x: it.Pointer ??= x; break;
+                case Toggle x: it.Toggle ??= x; break;
+                case Choice x: it.Choice ??= x; break;
+                case KeyCapture x: it.Capture ??= x; break;
+                case FocusScope x: it.Scope ??= x; break;
+            }
+        }
         return _count++;
     }
 

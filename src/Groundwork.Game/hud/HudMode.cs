@@ -23,7 +23,6 @@ public sealed class HudMode : Behaviour
 
     private readonly List<LegendPlace> places = new();
     private readonly List<SteeringAndButtonsOption> drives = new();
-    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     // The axes the key table drives, and which of them the devices held last frame: read by index, so a frame
     // allocates nothing.
     private readonly List<string> axes = new();
@@ -58,19 +57,11 @@ public sealed class HudMode : Behaviour
         var pointer = input.PointerPosition;
         bool moved = pointer != pointerBefore;
         pointerBefore = pointer;
-        bool keys = NewKey(input) | NewAxis(input);
+        bool keys = input.AnyKeyDown | NewAxis(input);
         if (input.PointerPressed || moved && pointer.Y >= Runtime.Ui.ScreenSize.Y * lowerArea) mouse = true;
         else if (keys) mouse = false;
         Buttons = mouse || Pinned(Runtime.Settings);
         if (Buttons != shown) Apply();
-    }
-
-    // A key that went down this frame: the keyboard was used.
-    private static bool NewKey(InputState input)
-    {
-        foreach (var k in AllKeys)
-            if (k != KeyCode.None && input.GetKeyDown(k)) return true;
-        return false;
     }
 
     // A bound axis the devices put on this frame (keys and the pad; a recording plays its axes only). The on-screen

@@ -170,7 +170,7 @@ public class SceneFileTests
         Assert.StartsWith("content/scenes/levels/bad.yaml:3:", e.Faults[1]);
     }
 
-    // The included files are parsed side by side before the build; what that parse cannot read is still the build's to report.
+    // The included files are parsed on workers ahead of the build; what that parse cannot read is still the build's to report.
     public static TheoryData<string, string, string> BrokenIncludes => new()
     {
         { "name: Level\ncomponents: [ Rig\n", "content/scenes/levels/a.yaml:3: ", "not valid YAML" },

@@ -59,4 +59,39 @@ public sealed class LayoutOnceTests
         Assert.Equal(2, k.Rt.Ui.LayoutCount - before);
         Assert.Equal(200f, k.Rt.Scenes.FindByPath("/Canvas/Box")!.GetComponent<UIRect>()!.Rect.Width, 3);
     }
+
+    [Fact]
+    public void An_element_carries_its_own_first_parts_and_none_left_from_the_one_laid_out_in_its_place_before()
+    {
+        var k = TestKit.FromYaml("""
+            scene: Test
+            objects:
+              - name: Canvas
+                components:
+                  - Canvas: { referenceResolution: [1280, 720] }
+                children:
+                  - name: Card
+                    components:
+                      - UIRect: { size: [50, 50] }
+                      - Button: {}
+                      - Text: { text: first }
+                      - Text: { text: second }
+                  - name: Box
+                    components:
+                      - UIRect: { size: [100, 100] }
+                      - Image: {}
+            """);
+        k.Frames(1);
+        var card = Assert.Single(k.Rt.Ui.Items, it => it.Object.Name == "Card");
+        Assert.Equal("first", card.Text!.text);
+        Assert.NotNull(card.Button);
+        Assert.Null(card.Image);
+
+        k.Rt.Scenes.FindByPath("/Canvas/Card")!.SetActive(false);
+        k.Frames(1);
+        var box = Assert.Single(k.Rt.Ui.Items, it => it.Object.Name == "Box");
+        Assert.NotNull(box.Image);
+        Assert.Null(box.Button);
+        Assert.Null(box.Text);
+    }
 }
