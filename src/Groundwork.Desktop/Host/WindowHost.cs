@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private AudioOutput? _audio;
     private AudioStart? _audioStart;
     private DeviceInput _devices = null!;
+    private Task<RawClicks?>? _clicks;
     private bool _appPaused;
     private Display.DisplayApplier _display = null!;
     private readonly Display.FrameStats _frameStats = new();
@@ -48,7 +49,6 @@ public sealed class WindowHost : IDisposable
         _driver = driver;
         // The run may have been built on a worker; its frames run on this thread.
         rt.MakeCurrent();
-        _devices = new DeviceInput(rt.Ui);
         _attached = true;
         foreach (var m in _earlyWarnings) rt.EngineLog.Warn(m);
         _earlyWarnings.Clear();
@@ -66,11 +66,15 @@ public sealed class WindowHost : IDisposable
     {
         if (_open) return;
         UiFonts.Prepare();
+        Textures.MakeAhead(Textures.Grass);
+        Primitives.Prepare();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(_ws.Width, _ws.Height, "Groundwork");
+        // The clicks' own X connection opens beside the renderers, after the window's (which makes Xlib thread-safe).
+        _clicks = Task.Run(RawClicks.Open);
         _open = true;
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         SetWindowMinSize(320, 240);
@@ -93,6 +97,7 @@ public sealed class WindowHost : IDisposable
     private void Connect()
     {
         _display = new Display.DisplayApplier(_rt);
+        _devices = new DeviceInput(_rt.Ui, _clicks!.GetAwaiter().GetResult());
         if (_ws.Audio) _audioStart = new AudioStart(_rt);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,15 +19,33 @@ internal sealed unsafe class Textures : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
 
+    /// <summary>Surfaces made on a worker before any renderer asks, with their mean colour and mipmaps, for the first ask to take.</summary>
+    private static readonly ConcurrentDictionary<string, Task<(Image Image, Engine.Rendering.Color Mean)>> Ahead = new(StringComparer.Ordinal);
+
     public Textures(Action<string> warn) { _warn = warn; }
+
+    /// <summary>Starts making the surface <paramref name="name"/> on a worker (the ground's grass is in every first frame that has a ground).</summary>
+    public static void MakeAhead(string name)
+    {
+        if (!Ahead.ContainsKey(name)) Ahead[name] = Task.Run(() => Finished(SurfaceImage(name)));
+    }
+
+    private static (Image, Engine.Rendering.Color) Finished(Image img)
+    {
+        var mean = MeanOf(img);
+        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
+        ImageMipmaps(ref img);
+        return (img, mean);
+    }
+
+    private static (Image Image, Engine.Rendering.Color Mean)? TakeAhead(string name) =>
+        Ahead.TryRemove(name, out var made) ? made.GetAwaiter().GetResult() : null;
 
     public Texture2D Get(string name)
     {
         if (_byName.TryGetValue(name, out var t)) return t;
-        var img = Make(name);
-        _means.TryAdd(name, MeanOf(img));
-        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
-        ImageMipmaps(ref img);
+        var (img, mean) = TakeAhead(name) ?? Finished(Make(name));
+        _means.TryAdd(name, mean);
         t = LoadTextureFromImage(img);
         UnloadImage(img);
         SetTextureFilter(t, TextureFilter.Trilinear);
@@ -42,9 +61,17 @@ internal sealed unsafe class Textures : IDisposable
     public Engine.Rendering.Color Mean(string name)
     {
         if (_means.TryGetValue(name, out var c)) return c;
-        var img = Make(name);
-        c = MeanOf(img);
-        UnloadImage(img);
+        if (TakeAhead(name) is { } made)
+        {
+            UnloadImage(made.Image);
+            c = made.Mean;
+        }
+        else
+        {
+            var img = Make(name);
+            c = MeanOf(img);
+            UnloadImage(img);
+        }
         _means[name] = c;
         return c;
     }
