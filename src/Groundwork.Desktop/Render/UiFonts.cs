@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -73,9 +74,11 @@ internal static unsafe class UiFonts
     private static Font ToFont(Raster r)
     {
         var tex = LoadTextureFromImage(r.Atlas);
+        bool coverage = r.Atlas.Format == PixelFormat.UncompressedGrayscale;
         UnloadImage(r.Atlas);
         r.Atlas = default;
         if (!IsTextureValid(tex)) return default;
+        if (coverage) Swizzle.WhiteWithAlphaFromRed(tex.Id);
         SetTextureFilter(tex, TextureFilter.Bilinear);
         var font = new Font { BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = Padding, Texture = tex, Recs = r.Recs, Glyphs = r.Glyphs };
         r.Glyphs = null;
@@ -101,6 +104,11 @@ internal static unsafe class UiFonts
                 int h = text.Atlas.Height;
                 ImageResizeCanvas(ref text.Atlas, text.Atlas.Width, h + Square, 0, 0, new Color(0, 0, 0, 0));
                 ImageDrawRectangle(ref text.Atlas, 0, h, Square, Square, Color.White);
+            }
+            if (Swizzle.Found)
+            {
+                if (text != null) CoverageOnly(ref text.Atlas);
+                if (title != null) CoverageOnly(ref title.Atlas);
             }
             return new Prepared(path, text, title);
         }
@@ -128,6 +136,20 @@ internal static unsafe class UiFonts
         }
     }
 
+    /// <summary>
+    /// raylib's atlas is grey and alpha with the grey white throughout: only the alpha (the glyphs' coverage) is kept, half
+    /// the texture, and <see cref="Swizzle"/> has the GL read it back as white with that alpha, the same colours as before.
+    /// </summary>
+    private static void CoverageOnly(ref Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var from = (byte*)atlas.Data;
+        var to = (byte*)MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) to[i] = from[i * 2 + 1];
+        UnloadImage(atlas);
+        atlas = new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
     private static string? FindFont()
     {
@@ -146,5 +168,29 @@ internal static unsafe class UiFonts
         foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
             if (File.Exists(f)) return f;
         return null;
+    }
+
+    /// <summary>The GL's texture swizzle (core since GL 3.3), looked up once from the GL library; raylib has no call for it.</summary>
+    private static class Swizzle
+    {
+        private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+        private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = Find();
+
+        public static bool Found => TexParameteriv != null;
+
+        private static delegate* unmanaged<int, int, int*, void> Find()
+        {
+            var lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            return NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glTexParameteriv", out var f) ? (delegate* unmanaged<int, int, int*, void>)f : null;
+        }
+
+        /// <summary>Texture <paramref name="id"/> (one channel) reads as white, its channel as the alpha.</summary>
+        public static void WhiteWithAlphaFromRed(uint id)
+        {
+            int* rgba = stackalloc int[] { One, One, One, Red };
+            Rlgl.EnableTexture(id);
+            TexParameteriv(Texture2D, SwizzleRgba, rgba);
+            Rlgl.DisableTexture();
+        }
     }
 }
