@@ -20,7 +20,10 @@ internal sealed unsafe class Textures : IDisposable
     private readonly Action<string> _warn;
 
     /// <summary>Surfaces made on a worker before any renderer asks, with their mean colour and mipmaps, for the first ask to take.</summary>
-    private static readonly ConcurrentDictionary<string, Task<(Image Image, Engine.Rendering.Color Mean)>> Ahead = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Task<Made>> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>A surface's image and mean colour (a class, so the task that makes it needs no code compiled on the window's thread).</summary>
+    private sealed record Made(Image Image, Engine.Rendering.Color Mean);
 
     public Textures(Action<string> warn) { _warn = warn; }
 
@@ -30,16 +33,15 @@ internal sealed unsafe class Textures : IDisposable
         if (!Ahead.ContainsKey(name)) Ahead[name] = Task.Run(() => Finished(SurfaceImage(name)));
     }
 
-    private static (Image, Engine.Rendering.Color) Finished(Image img)
+    private static Made Finished(Image img)
     {
         var mean = MeanOf(img);
         // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
         ImageMipmaps(ref img);
-        return (img, mean);
+        return new Made(img, mean);
     }
 
-    private static (Image Image, Engine.Rendering.Color Mean)? TakeAhead(string name) =>
-        Ahead.TryRemove(name, out var made) ? made.GetAwaiter().GetResult() : null;
+    private static Made? TakeAhead(string name) => Ahead.TryRemove(name, out var made) ? made.GetAwaiter().GetResult() : null;
 
     public Texture2D Get(string name)
     {

@@ -12,35 +12,38 @@ internal sealed class AudioStart
 {
     private readonly Runtime _rt;
     private readonly Task<AudioOutput> _opening;
-    private readonly List<(bool Error, string Text)> _notes = new();
+    /// <summary>A line for the log (a class: a list of tuples would be compiled on the window's thread as it starts).</summary>
+    private sealed record Line(bool Error, string Text);
+
+    private readonly List<Line> _notes = new();
     private bool _taken;
 
     public AudioStart(Runtime rt)
     {
         _rt = rt;
         var content = rt.Scenes.Files?.Content;
-        _opening = Task.Run(() => new AudioOutput(ReadClips(content), m => Note(false, m)));
+        _opening = Task.Run(() => new AudioOutput(ReadClips(content), m => Say(false, m)));
     }
 
     /// <summary>The sound output, once it is ready (a fault in opening it comes out here, as it was thrown).</summary>
     public AudioOutput Take()
     {
         var audio = _opening.GetAwaiter().GetResult();
-        List<(bool, string)> notes;
+        Line[] lines;
         lock (_notes)
         {
             _taken = true;
-            notes = [.. _notes];
+            lines = [.. _notes];
         }
-        foreach (var (error, text) in notes) Write(error, text);
+        foreach (var l in lines) Write(l.Error, l.Text);
         return audio;
     }
 
-    private void Note(bool error, string text)
+    private void Say(bool error, string text)
     {
         lock (_notes)
         {
-            if (!_taken) { _notes.Add((error, text)); return; }
+            if (!_taken) { _notes.Add(new Line(error, text)); return; }
         }
         Write(error, text);
     }
@@ -57,7 +60,7 @@ internal sealed class AudioStart
         try { return DataFile.Read<ClipBook>(content, ClipBook.File); }
         catch (SceneFileException e)
         {
-            Note(true, $"no sounds:{Environment.NewLine}{e.Message}");
+            Say(true, $"no sounds:{Environment.NewLine}{e.Message}");
             return new ClipBook();
         }
     }
