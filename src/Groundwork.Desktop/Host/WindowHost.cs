@@ -65,9 +65,13 @@ public sealed class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        UiFonts.Prepare();
-        Textures.MakeAhead(Textures.Grass);
-        Primitives.Prepare();
+        // What the renderers can make without a GL is started from a worker, so this thread goes straight to the window.
+        var ahead = Task.Run(() =>
+        {
+            UiFonts.Prepare();
+            Textures.MakeAhead(Textures.Grass);
+            Primitives.Prepare();
+        });
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
@@ -87,6 +91,7 @@ public sealed class WindowHost : IDisposable
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
         Action<string> warn = _warn = m => { if (_attached) _rt.EngineLog.Warn(m); else _earlyWarnings.Add(m); };
         _info = m => _rt.EngineLog.Info(m);
+        ahead.GetAwaiter().GetResult();
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
