@@ -47,7 +47,7 @@ public static class Program
         using var window = options.Headless ? null : new WindowHost(new WindowSettings(size.Item1, size.Item2, options.Fullscreen, FinalScreenshot: options.Screenshot));
         // The window and its renderers open on this thread while the run is built on a worker: neither needs the
         // other until the first frame. A fault on the worker comes back here as it was thrown.
-        var building = window == null ? Task.FromResult(RunStart.Make(options, replay, args)) : Task.Run(() => RunStart.Make(options, replay, args));
+        var building = window == null ? Task.FromResult(RunStart.Make(options, replay, args)) : Task.Run(() => RunStart.Make(options, replay, args, windowed: true));
         window?.Open();
         using var run = building.GetAwaiter().GetResult();
         if (run.Exit is { } early) return early;

@@ -16,9 +16,13 @@ internal sealed class DeviceInput : IFrameInput
     private static readonly Dictionary<KeyboardKey, KeyCode> ByRay = Map.GroupBy(m => m.Ray).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly DeviceSnapshot _snap = new();
     private readonly Engine.UI.UiSystem _ui;
-    private readonly RawClicks? _rawClicks = RawClicks.Open();
+    private readonly RawClicks? _rawClicks;
 
-    public DeviceInput(Engine.UI.UiSystem ui) { _ui = ui; }
+    public DeviceInput(Engine.UI.UiSystem ui, RawClicks? rawClicks)
+    {
+        _ui = ui;
+        _rawClicks = rawClicks;
+    }
 
     private static (KeyboardKey, KeyCode)[] BuildMap()
     {

@@ -1,3 +1,5 @@
+using Groundwork.Engine;
+
 namespace Groundwork.Desktop.Host;
 
 /// <summary>
@@ -8,5 +10,18 @@ namespace Groundwork.Desktop.Host;
 /// </summary>
 internal static class LoadCollector
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Followed = new();
+
     public static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// Collects now, after the run's first scene (loaded before the window took the run), and after each later load of
+    /// <paramref name="rt"/>'s; once per run, however often it is asked.
+    /// </summary>
+    public static void Follow(Runtime rt)
+    {
+        if (!Followed.TryAdd(rt, new object())) return;
+        Collect();
+        rt.Scenes.Loaded += _ => Collect();
+    }
 }

@@ -33,9 +33,29 @@ public sealed class RunDriver
     /// <summary>Ends the run after this frame, with <paramref name="why"/> as its message.</summary>
     public void Fail(string why) => Failure ??= why;
 
+    /// <summary>The screen the frame run ahead was laid out for; null when none is waiting.</summary>
+    private System.Numerics.Vector2? _ranAheadFor;
+
+    /// <summary>
+    /// Runs the first frame now, before the window is up to give it any input, for the window's first <see cref="Frame"/>
+    /// to take as its own: the frame needs no window, so it can run on the worker while the window opens.
+    /// </summary>
+    public void RunAhead()
+    {
+        if (Player != null || _rt.Recorder != null || _rt.Clock.FrameCount > 0) return;
+        _rt.RunFrame(Engine.Timing.Clock.NominalFrame, null);
+        _ranAheadFor = _rt.Ui.ScreenSize;
+    }
+
     /// <summary>Runs a frame of <paramref name="seconds"/> with the devices' input (a replay uses its own durations and input).</summary>
     public void Frame(float seconds, IFrameInput? devices)
     {
+        // The frame run ahead is this one, unless the window came up another size than it was laid out for.
+        if (_ranAheadFor is { } size)
+        {
+            _ranAheadFor = null;
+            if (size == _rt.Ui.ScreenSize) return;
+        }
         if (Player != null) Player.Step();
         else _rt.RunFrame(seconds, devices);
     }

@@ -25,10 +25,18 @@ internal sealed class RunStart : IDisposable
     public ReplayRecorder? Recorder { get; private set; }
     public int? Exit { get; private set; }
 
-    public static RunStart Make(Options options, Replay? replay, IReadOnlyList<string> args)
+    /// <summary>
+    /// Builds the run; for a window (<paramref name="windowed"/>) it also collects the load's garbage and runs the first
+    /// frame here, so the worker does them while the window opens.
+    /// </summary>
+    public static RunStart Make(Options options, Replay? replay, IReadOnlyList<string> args, bool windowed = false)
     {
         var run = new RunStart();
-        try { run.Build(options, replay, args); }
+        try
+        {
+            run.Build(options, replay, args);
+            if (windowed && run.Exit == null) run.Ahead();
+        }
         catch
         {
             run.Dispose();
@@ -116,6 +124,20 @@ internal sealed class RunStart : IDisposable
         var driver = Driver = new RunDriver(rt, player, quitAfter);
         if (honest) rt.Scenes.Failed += (_, _) => driver.Fail(sceneFailure!);
         return null;
+    }
+
+    private void Ahead()
+    {
+        try
+        {
+            LoadCollector.Follow(Runtime!);
+            Driver!.RunAhead();
+        }
+        catch (Exception e)
+        {
+            Log!.Crash(e, "the game stopped on an error it could not recover from");
+            Exit = 70;
+        }
     }
 
     public void Dispose()

@@ -3,8 +3,6 @@ using Groundwork.Desktop.Devices;
 using Groundwork.Desktop.Render;
 using Groundwork.Desktop.Sound;
 using Groundwork.Engine;
-using Groundwork.Engine.Audio;
-using Groundwork.Engine.Files;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -27,7 +25,9 @@ public sealed class WindowHost : IDisposable
     private UiRenderer _ui = null!;
     private MinimapRenderer _minimap = null!;
     private AudioOutput? _audio;
+    private AudioStart? _audioStart;
     private DeviceInput _devices = null!;
+    private Task<RawClicks?>? _clicks;
     private bool _appPaused;
     private Display.DisplayApplier _display = null!;
     private readonly Display.FrameStats _frameStats = new();
@@ -49,14 +49,10 @@ public sealed class WindowHost : IDisposable
         _driver = driver;
         // The run may have been built on a worker; its frames run on this thread.
         rt.MakeCurrent();
-        _devices = new DeviceInput(rt.Ui);
         _attached = true;
         foreach (var m in _earlyWarnings) rt.EngineLog.Warn(m);
         _earlyWarnings.Clear();
-        // The first scene was loaded before the run came here (on the worker, or before the window opened): its garbage
-        // goes now, each later load's when it is done.
-        LoadCollector.Collect();
-        rt.Scenes.Loaded += _ => LoadCollector.Collect();
+        LoadCollector.Follow(rt);
         if (_open) Connect();
     }
 
@@ -69,12 +65,20 @@ public sealed class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        UiRenderer.LookUpFont();
+        // What the renderers can make without a GL is started from a worker, so this thread goes straight to the window.
+        var ahead = Task.Run(() =>
+        {
+            UiFonts.Prepare();
+            Textures.MakeAhead(Textures.Grass);
+            Primitives.Prepare();
+        });
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_ws.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(_ws.Width, _ws.Height, "Groundwork");
+        // The clicks' own X connection opens beside the renderers, after the window's (which makes Xlib thread-safe).
+        _clicks = Task.Run(RawClicks.Open);
         _open = true;
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         SetWindowMinSize(320, 240);
@@ -87,6 +91,7 @@ public sealed class WindowHost : IDisposable
         if (_ws.Fullscreen) ToggleBorderlessWindowed();
         Action<string> warn = _warn = m => { if (_attached) _rt.EngineLog.Warn(m); else _earlyWarnings.Add(m); };
         _info = m => _rt.EngineLog.Info(m);
+        ahead.GetAwaiter().GetResult();
         _scene = new SceneRenderer(warn);
         _ui = new UiRenderer(warn);
         _minimap = new MinimapRenderer();
@@ -97,19 +102,19 @@ public sealed class WindowHost : IDisposable
     private void Connect()
     {
         _display = new Display.DisplayApplier(_rt);
-        if (_ws.Audio) _audio = new AudioOutput(ReadClips(), m => _rt.EngineLog.Info(m));
+        _devices = new DeviceInput(_rt.Ui, _clicks!.GetAwaiter().GetResult());
+        if (_ws.Audio) _audioStart = new AudioStart(_rt);
     }
 
-    /// <summary>The sound recipes of the content folder; without them the game runs silent and says why.</summary>
-    private ClipBook ReadClips()
+    /// <summary>The sound output from the frame after the first on (the first frame is drawn while it opens).</summary>
+    private AudioOutput? Audio()
     {
-        if (_rt.Scenes.Files?.Content is not { } content) return new ClipBook();
-        try { return DataFile.Read<ClipBook>(content, ClipBook.File); }
-        catch (SceneFileException e)
+        if (_audioStart is { } starting)
         {
-            _rt.EngineLog.Error($"no sounds:{Environment.NewLine}{e.Message}");
-            return new ClipBook();
+            _audioStart = null;
+            _audio = starting.Take();
         }
+        return _audio;
     }
 
     /// <summary>Runs until the window closes or the run is done.</summary>
@@ -130,9 +135,11 @@ public sealed class WindowHost : IDisposable
             Focus();
             if (_driver.Player == null) _rt.Ui.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             _driver.Frame(dt, _devices);
-            _audio?.Update(_rt);
+            // The first frame's sounds start once it is drawn, the sound device having opened beside it.
+            if (_audioStart == null) _audio?.Update(_rt);
             bool last = _driver.Done;
             Draw(last ? _ws.FinalScreenshot : null, dt);
+            if (_audioStart != null) Audio()?.Update(_rt);
             // The renderer drops the batches it has not used for a while.
             if (_rt.Clock.FrameCount % 600 == 0) _scene.Trim();
             if (last) break;
@@ -222,7 +229,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
-        _audio?.Dispose();
+        Audio()?.Dispose();
         _minimap.Dispose();
         _ui.Dispose();
         _scene.Dispose();

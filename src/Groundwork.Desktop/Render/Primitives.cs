@@ -19,15 +19,24 @@ internal sealed unsafe class Primitives : IDisposable
     /// <summary>Applied before the renderer's own matrix (the shift of meshes that do not sit centred).</summary>
     private readonly Matrix4x4[] _base = new Matrix4x4[Kinds];
 
+    private static Task<Mesh[]>? _built;
+
+    /// <summary>Starts building our own meshes on a worker (their vertices are CPU work), for the constructor to upload.</summary>
+    public static void Prepare() => _built ??= Task.Run(() => new[] { Cylinder(18), Cylinder(6), Cone(18), Cone(6), Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1), Bevel(0.07f) });
+
     public Primitives()
     {
+        Prepare();
+        var own = _built!.GetAwaiter().GetResult();
+        _built = null;
+        for (int i = 0; i < own.Length; i++) UploadMesh(ref own[i], false);
         Set(PrimitiveMesh.Box, Matrix4x4.Identity, GenMeshCube(1, 1, 1), GenMeshCube(1, 1, 1));
         Set(PrimitiveMesh.Sphere, Matrix4x4.Identity, GenMeshSphere(0.5f, 10, 16), GenMeshSphere(0.5f, 4, 6));
         Set(PrimitiveMesh.Plane, Matrix4x4.Identity, GenMeshPlane(1, 1, 1, 1), GenMeshPlane(1, 1, 1, 1));
-        Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, Cylinder(18), Cylinder(6));
-        Set(PrimitiveMesh.Cone, Matrix4x4.Identity, Cone(18), Cone(6));
-        Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, Capsule(0.5f, 1f, 14, 4), Capsule(0.5f, 1f, 6, 1));
-        Set(PrimitiveMesh.Bevel, Matrix4x4.Identity, Bevel(0.07f), GenMeshCube(1, 1, 1));
+        Set(PrimitiveMesh.Cylinder, Matrix4x4.Identity, own[0], own[1]);
+        Set(PrimitiveMesh.Cone, Matrix4x4.Identity, own[2], own[3]);
+        Set(PrimitiveMesh.Capsule, Matrix4x4.Identity, own[4], own[5]);
+        Set(PrimitiveMesh.Bevel, Matrix4x4.Identity, own[6], GenMeshCube(1, 1, 1));
     }
 
     /// <summary>
@@ -76,7 +85,7 @@ internal sealed unsafe class Primitives : IDisposable
             for (int sy = -1; sy <= 1; sy += 2)
                 for (int sz = -1; sz <= 1; sz += 2)
                     Face(Vector3.Normalize(new Vector3(sx, sy, sz)), new Vector3(sx * h, sy * k, sz * k), new Vector3(sx * k, sy * h, sz * k), new Vector3(sx * k, sy * k, sz * h));
-        return m.Upload();
+        return m.Build();
     }
 
     private void Set(PrimitiveMesh kind, Matrix4x4 b, Mesh near, Mesh far)
@@ -122,7 +131,7 @@ internal sealed unsafe class Primitives : IDisposable
                 int a = row * cols + c, b = a + cols;
                 m.Quad(a, b, a + 1, b + 1);
             }
-        return m.Upload();
+        return m.Build();
     }
 
     /// <summary>A cylinder along Y spanning -0.5..0.5 with flat caps: one band of quads, no stacks.</summary>
@@ -139,7 +148,7 @@ internal sealed unsafe class Primitives : IDisposable
         for (int c = 0; c < slices; c++) m.Quad(c * 2, c * 2 + 1, c * 2 + 2, c * 2 + 3);
         Cap(m, slices, 0.5f, Vector3.UnitY);
         Cap(m, slices, -0.5f, -Vector3.UnitY);
-        return m.Upload();
+        return m.Build();
     }
 
     /// <summary>A cone along Y: base of radius 0.5 at -0.5, tip at +0.5.</summary>
@@ -157,7 +166,7 @@ internal sealed unsafe class Primitives : IDisposable
         }
         for (int c = 0; c < slices; c++) m.Triangle(c * 2 + 1, c * 2, c * 2 + 2);
         Cap(m, slices, -0.5f, -Vector3.UnitY);
-        return m.Upload();
+        return m.Build();
     }
 
     private static void Cap(MeshBuilder m, int slices, float y, Vector3 normal)
@@ -175,7 +184,7 @@ internal sealed unsafe class Primitives : IDisposable
         }
     }
 
-    /// <summary>Collects an indexed mesh and uploads it once; indexed meshes let software GL reuse shaded corners.</summary>
+    /// <summary>Collects an indexed mesh, to be uploaded once; indexed meshes let software GL reuse shaded corners.</summary>
     private sealed class MeshBuilder
     {
         private readonly List<Vector3> _pos = new(), _nrm = new();
@@ -187,7 +196,8 @@ internal sealed unsafe class Primitives : IDisposable
         /// <summary>Two triangles of the quad a-b-c-d, where a-b and c-d are the two edges across.</summary>
         public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(c, b, d); }
 
-        public Mesh Upload()
+        /// <summary>The mesh in raylib's memory, not uploaded yet.</summary>
+        public Mesh Build()
         {
             int vc = _pos.Count, tc = _idx.Count / 3;
             var mesh = new Mesh { VertexCount = vc, TriangleCount = tc };
@@ -202,7 +212,6 @@ internal sealed unsafe class Primitives : IDisposable
                 mesh.TexCoords[i * 2] = _uv[i].X; mesh.TexCoords[i * 2 + 1] = _uv[i].Y;
             }
             for (int i = 0; i < _idx.Count; i++) mesh.Indices[i] = _idx[i];
-            UploadMesh(ref mesh, false);
             return mesh;
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,15 +19,35 @@ internal sealed unsafe class Textures : IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
 
+    /// <summary>Surfaces made on a worker before any renderer asks, with their mean colour and mipmaps, for the first ask to take.</summary>
+    private static readonly ConcurrentDictionary<string, Task<Made>> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>A surface's image and mean colour (a class, so the task that makes it needs no code compiled on the window's thread).</summary>
+    private sealed record Made(Image Image, Engine.Rendering.Color Mean);
+
     public Textures(Action<string> warn) { _warn = warn; }
+
+    /// <summary>Starts making the surface <paramref name="name"/> on a worker (the ground's grass is in every first frame that has a ground).</summary>
+    public static void MakeAhead(string name)
+    {
+        if (!Ahead.ContainsKey(name)) Ahead[name] = Task.Run(() => Finished(SurfaceImage(name)));
+    }
+
+    private static Made Finished(Image img)
+    {
+        var mean = MeanOf(img);
+        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
+        ImageMipmaps(ref img);
+        return new Made(img, mean);
+    }
+
+    private static Made? TakeAhead(string name) => Ahead.TryRemove(name, out var made) ? made.GetAwaiter().GetResult() : null;
 
     public Texture2D Get(string name)
     {
         if (_byName.TryGetValue(name, out var t)) return t;
-        var img = Make(name);
-        _means.TryAdd(name, MeanOf(img));
-        // Mipmaps made here rather than by the GL: a software GL's first mipmap pass costs more than a frame.
-        ImageMipmaps(ref img);
+        var (img, mean) = TakeAhead(name) ?? Finished(Make(name));
+        _means.TryAdd(name, mean);
         t = LoadTextureFromImage(img);
         UnloadImage(img);
         // Bilinear within the nearest mip level: half the reads of blending two levels, and the grain hides the step.
@@ -43,9 +64,17 @@ internal sealed unsafe class Textures : IDisposable
     public Engine.Rendering.Color Mean(string name)
     {
         if (_means.TryGetValue(name, out var c)) return c;
-        var img = Make(name);
-        c = MeanOf(img);
-        UnloadImage(img);
+        if (TakeAhead(name) is { } made)
+        {
+            UnloadImage(made.Image);
+            c = made.Mean;
+        }
+        else
+        {
+            var img = Make(name);
+            c = MeanOf(img);
+            UnloadImage(img);
+        }
         _means[name] = c;
         return c;
     }

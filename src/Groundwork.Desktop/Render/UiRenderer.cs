@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -34,10 +33,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly ConditionalWeakTable<EText, TextCache> _texts = new();
     private readonly Dictionary<KeyCode, byte[]> _keyLabels = new();
     private readonly Textures _textures;
-    private bool _ownFont;
+    private readonly bool _ownFont;
 
     /// <summary>The font for ordinary text; titles use a larger copy (<see cref="FontFor"/>) so they stay sharp.</summary>
-    public Font Font { get; private set; }
+    public Font Font { get; }
     private readonly Font _large;
     public string FontSource { get; }
 
@@ -47,78 +46,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(Action<string> warn)
     {
         _textures = new Textures(warn);
-        var path = (_fontLookup ?? Task.FromResult(FindFont())).GetAwaiter().GetResult();
-        if (path != null)
+        (var text, _large, FontSource, var shapes) = UiFonts.Upload(warn);
+        Font = text;
+        _ownFont = shapes != null;
+        // Shapes come from the white square under the text's glyphs, so a panel and its label go out in one draw.
+        if (shapes is { } square)
         {
-            int[] cp = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
-            var f = LoadFontEx(path, 40, cp, cp.Length);
-            var big = LoadFontEx(path, 112, cp, cp.Length);
-            if (IsFontValid(f) && IsFontValid(big))
-            {
-                SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                SetTextureFilter(big.Texture, TextureFilter.Bilinear);
-                Font = f; _large = big; FontSource = path; _ownFont = true;
-                ShapesFromFont();
-                return;
-            }
-            if (IsFontValid(f)) UnloadFont(f);
-            if (IsFontValid(big)) UnloadFont(big);
+            SetShapesTexture(Font.Texture, square);
+            _shapesFromFont = true;
         }
-        warn("no TrueType font found (fc-match sans); using raylib's built-in font");
-        Font = _large = GetFontDefault();
-        FontSource = "built-in";
     }
 
-    /// <summary>
-    /// Shapes and text from one texture: a white square is added under the font's glyphs and the shapes are drawn from
-    /// it, so a panel, its label and its key cap go out in one draw instead of one each (software GL pays per draw).
-    /// </summary>
-    private void ShapesFromFont()
-    {
-        var img = LoadImageFromTexture(Font.Texture);
-        if (!IsImageValid(img)) return;
-        int h = img.Height;
-        ImageResizeCanvas(ref img, img.Width, h + 4, 0, 0, new Color(0, 0, 0, 0));
-        ImageDrawRectangle(ref img, 0, h, 4, 4, Color.White);
-        var tex = LoadTextureFromImage(img);
-        UnloadImage(img);
-        if (!IsTextureValid(tex)) return;
-        SetTextureFilter(tex, TextureFilter.Bilinear);
-        UnloadTexture(Font.Texture);
-        var f = Font;
-        f.Texture = tex;
-        Font = f;
-        // The middle of the square: bilinear filtering reads only white there.
-        SetShapesTexture(tex, new Rectangle(1, h + 1, 2, 2));
-        _shapesFromFont = true;
-    }
-
-    private bool _shapesFromFont;
-
-    private static Task<string?>? _fontLookup;
-
-    /// <summary>Starts looking for the font beside the window's opening (fontconfig is a process to start), for the constructor to take.</summary>
-    public static void LookUpFont() => _fontLookup ??= Task.Run(FindFont);
-
-    /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
-    private static string? FindFont()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", "--format=%{file} sans:bold") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p != null)
-            {
-                var file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return file;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
-        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
-            if (File.Exists(f)) return f;
-        return null;
-    }
+    private readonly bool _shapesFromFont;
 
     public void Draw(UiSystem ui)
     {

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Groundwork.Desktop.Render;
+
+/// <summary>
+/// The UI's fonts: a sans-serif TrueType face at the size of ordinary text and at title size. Finding the file and
+/// rasterising the glyphs is CPU work, done on a worker while the window opens (<see cref="Prepare"/>); only the
+/// atlases' upload waits for the window (<see cref="Upload"/>). Without a usable font the UI uses raylib's built-in one.
+/// </summary>
+internal static unsafe class UiFonts
+{
+    public const int TextSize = 40, TitleSize = 112;
+    /// <summary>The space raylib leaves round each glyph in an atlas (its own default, which its text drawing assumes).</summary>
+    private const int Padding = 4;
+    /// <summary>The white square under the text atlas's glyphs that the UI's shapes are drawn from.</summary>
+    private const int Square = 4;
+
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
+
+    /// <summary>A font rasterised but not uploaded: its glyphs, their places in the atlas, and the atlas image.</summary>
+    private sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count, Size;
+        public Image Atlas;
+
+        public void Free()
+        {
+            if (Glyphs != null) UnloadFontData(Glyphs, Count);
+            if (Recs != null) MemFree(Recs);
+            if (Atlas.Data != null) UnloadImage(Atlas);
+            Glyphs = null; Recs = null; Atlas = default;
+        }
+    }
+
+    private sealed record Prepared(string? Path, Raster? Text, Raster? Title);
+
+    private static Task<Prepared>? _prepared;
+
+    /// <summary>Starts finding and rasterising the fonts on a worker (fontconfig is a process to start).</summary>
+    public static void Prepare() => _prepared ??= Task.Run(Rasterise);
+
+    /// <summary>The fonts uploaded on this (the window's) thread, and where they came from; the built-in font when there is none.</summary>
+    public static (Font Text, Font Title, string Source, Rectangle? Shapes) Upload(Action<string> warn)
+    {
+        Prepare();
+        var p = _prepared!.GetAwaiter().GetResult();
+        _prepared = null;
+        if (p.Path != null && p.Text != null && p.Title != null)
+        {
+            var text = ToFont(p.Text);
+            var title = ToFont(p.Title);
+            if (IsFontValid(text) && IsFontValid(title))
+            {
+                int h = text.Texture.Height - Square;
+                // The middle of the square: bilinear filtering reads only white there.
+                return (text, title, p.Path, new Rectangle(1, h + 1, Square - 2, Square - 2));
+            }
+            if (IsFontValid(text)) UnloadFont(text);
+            if (IsFontValid(title)) UnloadFont(title);
+        }
+        p.Text?.Free();
+        p.Title?.Free();
+        warn("no TrueType font found (fc-match sans); using raylib's built-in font");
+        var builtIn = GetFontDefault();
+        return (builtIn, builtIn, "built-in", null);
+    }
+
+    /// <summary>The raster's atlas uploaded and its glyphs handed to the font (which frees them when unloaded).</summary>
+    private static Font ToFont(Raster r)
+    {
+        var tex = LoadTextureFromImage(r.Atlas);
+        bool coverage = r.Atlas.Format == PixelFormat.UncompressedGrayscale;
+        UnloadImage(r.Atlas);
+        r.Atlas = default;
+        if (!IsTextureValid(tex)) return default;
+        if (coverage) Swizzle.WhiteWithAlphaFromRed(tex.Id);
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        var font = new Font { BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = Padding, Texture = tex, Recs = r.Recs, Glyphs = r.Glyphs };
+        r.Glyphs = null;
+        r.Recs = null;
+        return font;
+    }
+
+    private static Prepared Rasterise()
+    {
+        var path = FindFont();
+        if (path == null) return new Prepared(null, null, null);
+        int size = 0;
+        var data = LoadFileData(path, ref size);
+        if (data == null) return new Prepared(null, null, null);
+        try
+        {
+            var text = Rasterise(data, size, TextSize);
+            var title = Rasterise(data, size, TitleSize);
+            // Shapes and text from one texture: a panel, its label and its key cap go out in one draw instead of one
+            // each (software GL pays per draw).
+            if (text != null)
+            {
+                int h = text.Atlas.Height;
+                ImageResizeCanvas(ref text.Atlas, text.Atlas.Width, h + Square, 0, 0, new Color(0, 0, 0, 0));
+                ImageDrawRectangle(ref text.Atlas, 0, h, Square, Square, Color.White);
+            }
+            if (Swizzle.Found)
+            {
+                if (text != null) CoverageOnly(ref text.Atlas);
+                if (title != null) CoverageOnly(ref title.Atlas);
+            }
+            return new Prepared(path, text, title);
+        }
+        finally { UnloadFileData(data); }
+    }
+
+    /// <summary>The glyphs at <paramref name="px"/> and their atlas, as raylib's own font loading makes them; null when the file has none.</summary>
+    private static Raster? Rasterise(byte* data, int size, int px)
+    {
+        fixed (int* cp = Codepoints)
+        {
+            var glyphs = LoadFontData(data, size, px, cp, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, px, Padding, 0);
+            // The atlas holds every glyph; the glyphs' own bitmaps would only be a second copy.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            var r = new Raster { Glyphs = glyphs, Recs = recs, Count = Codepoints.Length, Size = px, Atlas = atlas };
+            if (atlas.Data == null || recs == null) { r.Free(); return null; }
+            return r;
+        }
+    }
+
+    /// <summary>
+    /// raylib's atlas is grey and alpha with the grey white throughout: only the alpha (the glyphs' coverage) is kept, half
+    /// the texture, and <see cref="Swizzle"/> has the GL read it back as white with that alpha, the same colours as before.
+    /// </summary>
+    private static void CoverageOnly(ref Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var from = (byte*)atlas.Data;
+        var to = (byte*)MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) to[i] = from[i * 2 + 1];
+        UnloadImage(atlas);
+        atlas = new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
+    private static string? FindFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", "--format=%{file} sans:bold") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
+            if (File.Exists(f)) return f;
+        return null;
+    }
+
+    /// <summary>The GL's texture swizzle (core since GL 3.3), looked up once from the GL library; raylib has no call for it.</summary>
+    private static class Swizzle
+    {
+        private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+        private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = Find();
+
+        public static bool Found => TexParameteriv != null;
+
+        private static delegate* unmanaged<int, int, int*, void> Find()
+        {
+            var lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            return NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glTexParameteriv", out var f) ? (delegate* unmanaged<int, int, int*, void>)f : null;
+        }
+
+        /// <summary>Texture <paramref name="id"/> (one channel) reads as white, its channel as the alpha.</summary>
+        public static void WhiteWithAlphaFromRed(uint id)
+        {
+            int* rgba = stackalloc int[] { One, One, One, Red };
+            Rlgl.EnableTexture(id);
+            TexParameteriv(Texture2D, SwizzleRgba, rgba);
+            Rlgl.DisableTexture();
+        }
+    }
+}
