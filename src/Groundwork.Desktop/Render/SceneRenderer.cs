@@ -93,7 +93,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     private readonly Action<string> _warn;
-    private bool _saidNoShadows;
 
     public SceneRenderer(Action<string> warn)
     {
@@ -129,11 +128,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unshadowed = q.Shadows ? ShaderFor(false, q.Surfaces) : _shader;
         Quality = q;
         _shadow.Use(q.ShadowSize, q.ShadowRange, q.ShadowTaps > 1);
-        if (q.Shadows && !_shadow.Ready && !_saidNoShadows)
-        {
-            _saidNoShadows = true;
-            _warn("the GL cannot make the sun's shadow map here; drawing without shadows");
-        }
         _puffs.Density = q.ParticleDensity;
     }
 
@@ -367,6 +361,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderShadows()
     {
         if (!_shadowPass) return;
+        if (!_shadow.Made && !AnyCaster())
+        {
+            // Nothing has cast a shadow yet (the boot screen): no maps to make, and none to read.
+            _shadowPass = false;
+            return;
+        }
+        if (!_shadow.Prepare())
+        {
+            // Drawn without shadows then, as on low; the next frames do not gather casters for it.
+            _shadowPass = false;
+            _warn("the GL cannot make the sun's shadow map here; drawing without shadows");
+            return;
+        }
         _shadow.Aim(_shadowFocus, CurrentSky.lightDirection);
         _shadow.Begin();
         var depth = _shadow.Material.Shader;
@@ -379,6 +386,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         InstanceBuffer.EndShader(0);
         _shadow.End();
+    }
+
+    private bool AnyCaster()
+    {
+        foreach (var b in _order)
+            if (b.Count > 0 && b.Key.Casts) return true;
+        return false;
     }
 
     /// <summary>

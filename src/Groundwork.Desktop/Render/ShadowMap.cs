@@ -42,7 +42,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     // Each size made is kept, as each preset's shader is: switching presets back and forth remakes nothing.
     private readonly Dictionary<int, Pair> _pairs = new();
+    private readonly HashSet<int> _failed = new();
     private Pair? _pair;
+    private bool _soft;
     private int _drawing;
     private readonly Shader _depthShader;
     public Raylib_cs.Material Material;
@@ -54,7 +56,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     /// <summary>The depth of the map being read: the one finished last.</summary>
     public uint DepthTexture => _pair!.Targets[_pair.Turns.Shown].Depth.Id;
-    public bool Ready => _pair != null;
+    /// <summary>Whether maps are in use and can be made (or are).</summary>
+    public bool Ready => Size > 0 && !_failed.Contains(Size);
+    /// <summary>Whether the maps of the size in use are made.</summary>
+    public bool Made => _pair != null;
     /// <summary>How deep the map's box is along the light, in metres.</summary>
     public const float Depth = 160f;
 
@@ -69,16 +74,32 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     /// <summary>
     /// Uses maps <paramref name="size"/> texels square covering <paramref name="range"/> metres each way from the focus,
-    /// read soft (four texels blended) or sharp; 0 uses none. Not <see cref="Ready"/> if the GL cannot make them.
+    /// read soft (four texels blended) or sharp; 0 uses none. They are made when first drawn (see <see cref="Prepare"/>):
+    /// a screen that casts no shadow (the boot screen, a menu) holds none.
     /// </summary>
     public void Use(int size, float range, bool soft)
     {
         Range = range;
         Size = size;
-        _pair = size <= 0 ? null : _pairs.TryGetValue(size, out var kept) ? kept : _pairs[size] = Make(size);
-        if (_pair == null) return;
-        if (_pair.Targets[0].Id == 0) { _pair = null; return; }
-        foreach (var t in _pair.Targets) ShadowTexture.Filter(t.Depth.Id, soft);
+        _soft = soft;
+        _pair = size > 0 && _pairs.TryGetValue(size, out var kept) ? kept : null;
+        if (_pair != null) foreach (var t in _pair.Targets) ShadowTexture.Filter(t.Depth.Id, soft);
+    }
+
+    /// <summary>Makes the maps of the size in use if they are not yet made; false if the GL cannot (it is not asked again).</summary>
+    public bool Prepare()
+    {
+        if (_pair != null) return true;
+        if (!Ready) return false;
+        var pair = Make(Size);
+        if (pair.Targets[0].Id == 0)
+        {
+            _failed.Add(Size);
+            return false;
+        }
+        _pairs[Size] = _pair = pair;
+        foreach (var t in pair.Targets) ShadowTexture.Filter(t.Depth.Id, _soft);
+        return true;
     }
 
     /// <summary>Two maps of <paramref name="size"/>, cleared to the far plane (so one read before it is first drawn shades nothing); ids of 0 if the GL cannot.</summary>
@@ -87,7 +108,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var pair = new Pair();
         for (int i = 0; i < 2; i++)
         {
-            // Without the GL's depth compare the lighting shader cannot read a map: no shadows then, as on low.
+            // Without the GL's depth compare the lighting shader cannot read a map.
             uint depth = ShadowTexture.Make(size);
             uint fbo = depth == 0 ? 0 : Rlgl.LoadFramebuffer();
             if (fbo != 0)
