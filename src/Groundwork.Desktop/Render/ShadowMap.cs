@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>
     /// Uses maps <paramref name="size"/> texels square covering <paramref name="range"/> metres each way from the focus,
     /// read soft (four texels blended) or sharp; 0 uses none. They are made when first drawn (see <see cref="Prepare"/>):
-    /// a screen that casts no shadow (the boot screen, a menu) holds none.
+    /// a screen where nothing casts a shadow (the boot screen) holds none.
     /// </summary>
     public void Use(int size, float range, bool soft)
     {
