@@ -30,7 +30,7 @@ internal sealed unsafe class Textures : IDisposable
     /// <summary>Starts making the surface <paramref name="name"/> on a worker (the ground's grass is in every first frame that has a ground).</summary>
     public static void MakeAhead(string name)
     {
-        if (!Ahead.ContainsKey(name)) Ahead[name] = Task.Run(() => Finished(SurfaceImage(name)));
+        Ahead.GetOrAdd(name, n => Task.Run(() => Finished(SurfaceImage(n))));
     }
 
     private static Made Finished(Image img)
@@ -95,9 +95,8 @@ internal sealed unsafe class Textures : IDisposable
         const int n = 64;
         switch (name)
         {
-            case "asphalt" or "lanes" or "dirt" or "grass" or "concrete" or "metal" or "paint" or "tread" or "links":
+            case "asphalt" or "lanes" or "dirt" or "gravel" or "grass" or "concrete" or "metal" or "paint" or "tread" or "links":
                 return SurfaceImage(name);
-            case "gravel": return SurfaceImage(name);
             case "checker": return GenImageChecked(n, n, n / 4, n / 4, new Color(255, 255, 255, 255), new Color(200, 200, 200, 255));
             case Blob:
                 {
