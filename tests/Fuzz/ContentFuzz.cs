@@ -204,6 +204,8 @@ public static partial class ContentFuzz
             rt = GameSetup.CreateRuntime(ProgressStore.InMemory(), Settings.InMemory(), ContentFolder.InMemory(files), Engine.Ads.AdsChoice.Absent);
             rt.EngineLog.Output = TextWriter.Null;
             rt.Scenes.FallbackScene = null;
+            // Every level's file is read and built, whichever level the scene would play.
+            GameRun.Of(rt).EveryLevel = true;
         }
         catch (Exception e) { return new(FuzzOutcome.Crashed, "setting up: " + e); }
         try

@@ -68,6 +68,21 @@ public sealed class SceneAssembly
         return o;
     }
 
+    /// <summary>
+    /// An empty, inactive object named <paramref name="name"/> under <paramref name="parent"/>, standing for a subtree
+    /// this build leaves out (its file is not even read): a hook aimed inside it binds to nothing, a field aimed inside
+    /// it is a fault.
+    /// </summary>
+    public SceneObject StandIn(string name, SceneObject parent)
+    {
+        var o = new SceneObject(name);
+        o.SetActiveRaw(false);
+        parent.AddChildRaw(o);
+        o.SetSceneRecursive(parent.Scene);
+        _build.LeaveOut(o);
+        return o;
+    }
+
     public void Fault(DataPlace at, string message) => _build.Fault(at.File, (int)at.Line, message);
 
     /// <summary>Runs <paramref name="step"/> once every reference of the scene has resolved (only when the scene has no fault).</summary>

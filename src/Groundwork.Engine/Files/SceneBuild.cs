@@ -95,6 +95,11 @@ internal sealed class SceneBuild
 
     public void DeferHook(string file, YamlNode node, SceneObject owner, Hook hook) => _hooks.Add((file, node, owner, hook));
 
+    private readonly HashSet<SceneObject> _leftOut = new();
+
+    /// <summary>Marks <paramref name="standIn"/> as standing for a subtree this build leaves out.</summary>
+    public void LeaveOut(SceneObject standIn) => _leftOut.Add(standIn);
+
     /// <summary>Resolves every reference; a path that names nothing, or names two objects, is a fault.</summary>
     public void ResolveAll()
     {
@@ -110,14 +115,18 @@ internal sealed class SceneBuild
         CheckRequired();
         foreach (var h in _hooks)
         {
-            var obj = h.Hook.target.Length == 0 ? h.Owner : Resolve(h.File, h.Node, h.Owner, h.Hook.target);
+            var obj = h.Hook.target.Length == 0 ? h.Owner : Resolve(h.File, h.Node, h.Owner, h.Hook.target, hook: true);
             if (obj == null) continue;
             var err = h.Hook.Bind(obj);
             if (err != null) Fault(h.File, h.Node, err);
         }
     }
 
-    private SceneObject? Resolve(string file, YamlNode node, SceneObject owner, string path)
+    /// <summary>
+    /// The object <paramref name="path"/> names. A path into a left-out subtree names nothing that is here: a hook
+    /// there binds to nothing (what it would call is not in this scene), a field may not point there.
+    /// </summary>
+    private SceneObject? Resolve(string file, YamlNode node, SceneObject owner, string path, bool hook = false)
     {
         SceneObject? cur;
         IEnumerable<string> parts;
@@ -155,10 +164,26 @@ internal sealed class SceneBuild
             SceneObject? next = null;
             int n = 0;
             foreach (var c in cur!.Children) if (c.Name == part) { next ??= c; n++; }
+            if (n == 0 && LeftOutAbove(cur) is { } missing) return IntoLeftOut(file, node, path, missing, hook);
             if (n == 0) { Fault(file, node, $"reference '{path}' resolves to nothing: '{cur.Name}' has no child '{part}'"); return null; }
             if (n > 1) { Fault(file, node, $"reference '{path}' is ambiguous: '{cur.Name}' has {n} children named '{part}'"); return null; }
             cur = next;
         }
-        return cur;
+        return LeftOutAbove(cur!) is { } standIn ? IntoLeftOut(file, node, path, standIn, hook) : cur;
+    }
+
+    /// <summary>The left-out stand-in that <paramref name="o"/> is, or lies under; null for the rest of the scene.</summary>
+    private SceneObject? LeftOutAbove(SceneObject o)
+    {
+        if (_leftOut.Count == 0) return null;
+        for (var at = o; at != null; at = at.Parent)
+            if (_leftOut.Contains(at)) return at;
+        return null;
+    }
+
+    private SceneObject? IntoLeftOut(string file, YamlNode node, string path, SceneObject standIn, bool hook)
+    {
+        if (!hook) Fault(file, node, $"reference '{path}' points into '{standIn.Name}', which this scene leaves out; only a hook may");
+        return null;
     }
 }

@@ -16,6 +16,11 @@ internal sealed class GameRun
     /// <summary>Set once the first kept-alive object has claimed its place.</summary>
     public bool KeptAliveCreated;
     public CompleteRewarded? Rewarded;
+    /// <summary>
+    /// Build every level into the gameplay scene, not only the one it will play (for a look over the whole ladder at
+    /// once; a player's scene never needs it).
+    /// </summary>
+    public bool EveryLevel;
     /// <summary>The ladder the gameplay scene was built from.</summary>
     public LevelTable? Ladder;
     /// <summary>The level the gameplay scene is playing: its clock and recoveries.</summary>

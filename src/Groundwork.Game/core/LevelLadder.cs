@@ -9,6 +9,9 @@ namespace Groundwork.Game.core;
 /// Puts the ladder into the gameplay scene while it is built: each row's level file under /Levels, its vehicle
 /// into the vehicle manager's list, its camera under /VehicleCams, its root into the level manager's list, all in
 /// table order, each vehicle with its <see cref="VehicleRecovery"/> and the one put-back hint. The scene file itself lists no level.
+/// A scene plays one level, so only that level's file is read and built (with any level the managers are set to
+/// force); every other row gets an empty inactive root of its name, with an empty vehicle and camera, so the lists
+/// keep one entry per level. Hooks the HUD aims at a level left out bind to nothing.
 /// </summary>
 public static class LevelLadder
 {
@@ -37,9 +40,20 @@ public static class LevelLadder
             return;
         }
 
-        a.Preload(table.levels.Select(r => r.file));
+        var run = GameRun.Of(a.Scene.Runtime);
+        var played = Played(a.Scene.Runtime, levelManager, vehicleManager);
+        var built = table.levels.Select((_, i) => run.EveryLevel || played.Contains(i + 1)).ToArray();
+        a.Preload(table.levels.Where((_, i) => built[i]).Select(r => r.file));
         var roots = new List<SceneObject?>();
-        foreach (var row in table.levels) roots.Add(a.Include(row.file, levels, row.Place));
+        for (int i = 0; i < table.levels.Count; i++)
+        {
+            var row = table.levels[i];
+            if (row.root.Length == 0) { a.Fault(row.Place, $"level {i + 1}: the row names no root"); return; }
+            var root = built[i] ? a.Include(row.file, levels, row.Place) : a.StandIn(row.root, levels);
+            if (root != null && root.Name != row.root)
+                a.Fault(row.Place, $"level {i + 1}: the root of {row.file} is '{root.Name}', the row names '{row.root}'");
+            roots.Add(root);
+        }
         var inGame = a.Scene.Find("/Canvas/InGame");
         // A cut-down game (a test's own content) may come without the hint; the put-back works on without it.
         var hint = inGame != null && a.Content.Exists("scenes/" + RecoveryHint) ? a.Include(RecoveryHint, inGame, where) : null;
@@ -49,6 +63,13 @@ public static class LevelLadder
             {
                 var row = table.levels[i];
                 var root = roots[i]!;
+                if (!built[i])
+                {
+                    levelManager.Levels.Add(root);
+                    vehicleManager.Cars.Add(EmptyAt(root, row.vehicle));
+                    EmptyAt(cams, row.camera[(row.camera.LastIndexOf('/') + 1)..]);
+                    continue;
+                }
                 var vehicle = root.Find(row.vehicle);
                 var camera = root.Find(row.camera);
                 if (vehicle?.GetComponent<VehicleController>() == null || vehicle.GetComponent<PhysicsBody>() == null)
@@ -62,7 +83,29 @@ public static class LevelLadder
                 (vehicle.GetComponent<VehicleRecovery>() ?? vehicle.AddComponent<VehicleRecovery>()).hint ??= hint;
                 camera.SetParent(cams, keepWorldPose: true);
             }
-            GameRun.Of(a.Scene.Runtime).Ladder = table;
+            run.Ladder = table;
         });
+    }
+
+    /// <summary>The levels the scene can be asked to play: the stored one, or the one the level manager forces, and the vehicle the vehicle manager forces.</summary>
+    private static HashSet<int> Played(Engine.Runtime rt, LevelManager levels, VehicleManager vehicles)
+    {
+        var played = new HashSet<int> { levels.testLevel ? levels.testLevelNum : Preferences.Of(rt).Level };
+        if (vehicles.test) played.Add(vehicles.testID);
+        return played;
+    }
+
+    /// <summary>Empty inactive objects along <paramref name="path"/> under <paramref name="parent"/>; the last one.</summary>
+    private static SceneObject EmptyAt(SceneObject parent, string path)
+    {
+        var at = parent;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var o = new SceneObject(name);
+            o.SetActive(false);
+            o.SetParent(at, keepWorldPose: false);
+            at = o;
+        }
+        return at;
     }
 }

@@ -32,6 +32,8 @@ public sealed class LevelRow : IPlaced
 {
     /// <summary>The level's file under scenes/: its root and every object of the level, its vehicle and camera included.</summary>
     public string file = "";
+    /// <summary>The name of the level's root, the one object of its file.</summary>
+    public string root = "";
     /// <summary>The vehicle, by its path inside the level root.</summary>
     public string vehicle = "";
     /// <summary>The vehicle's following camera, by its path inside the level root (it joins the vehicle cameras at load).</summary>

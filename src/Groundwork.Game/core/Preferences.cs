@@ -17,7 +17,9 @@ public sealed class Preferences
     }
 
     /// <summary>The process-wide progress, created on first use from the running engine's store.</summary>
-    public static Preferences Instance => GameRun.Current.Preferences ??= new Preferences(Runtime.Current.Progress);
+    public static Preferences Instance => Of(Runtime.Current);
+
+    internal static Preferences Of(Runtime rt) => GameRun.Of(rt).Preferences ??= new Preferences(rt.Progress);
 
     public int Level { get => level; set { level = value; Save(); } }
     public int LevelUnlock { get => levelUnlock; set { levelUnlock = value; Save(); } }

@@ -264,6 +264,47 @@ public class SceneFileTests
         Assert.Same(scene.Find("/Panel"), scene.Find("/Parts/A")!.GetComponent<Rig>()!.target);
     }
 
+    [Theory]
+    [InlineData("onFire: ['/Parts/B/Arm:Fire']", null)]
+    [InlineData("onFire: ['/Parts/B:Fire']", null)]
+    [InlineData("onFire: ['/Parts/A:Fire']", null)]
+    [InlineData("onFire: ['/Parts/A/Arm:Fire']", "content/scenes/Site.yaml:6: reference '/Parts/A/Arm' resolves to nothing: 'A' has no child 'Arm'")]
+    [InlineData("target: /Parts/B/Arm", "content/scenes/Site.yaml:6: reference '/Parts/B/Arm' points into 'B', which this scene leaves out; only a hook may")]
+    [InlineData("target: /Parts/B", "content/scenes/Site.yaml:6: reference '/Parts/B' points into 'B', which this scene leaves out; only a hook may")]
+    public void A_stand_in_for_a_part_left_out_takes_hooks_aimed_into_it_and_refuses_fields(string field, string? fault)
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Site.yaml"] = $"scene: Site\nobjects:\n  - name: Parts\n  - name: Panel\n    components:\n      - Rig: {{ {field} }}\n",
+            ["scenes/parts/a.yaml"] = "name: A\ncomponents: [Rig]\n",
+            // Never read: a stand-in takes its place.
+            ["scenes/parts/b.yaml"] = "name: B\ncomponents: [Nope]\n",
+        };
+        var loader = new SceneFileLoader(ContentFolder.InMemory(content));
+        loader.AddStep("Site", a =>
+        {
+            var parts = a.Scene.Find("/Parts")!;
+            a.Include("parts/a.yaml", parts, new DataPlace("content/table.yaml", 1));
+            a.StandIn("B", parts);
+        });
+        var kit = TestKit.New("Empty");
+        var scene = new GameScene(kit.Rt, "Site");
+        if (fault != null)
+        {
+            var e = Assert.Throws<SceneFileException>(() => loader.BuildScene("Site", scene));
+            Assert.Equal(new[] { fault }, e.Faults);
+            return;
+        }
+        loader.BuildScene("Site", scene);
+        var b = scene.Find("/Parts/B")!;
+        Assert.False(b.ActiveSelf);
+        Assert.Empty(b.Components);
+        var rig = scene.Find("/Panel")!.GetComponent<Rig>()!;
+        Hooks.InvokeAll(rig.onFire);
+        // A hook into the part that is here still calls it.
+        Assert.Equal(field.Contains("/Parts/A:") ? 1 : 0, scene.Find("/Parts/A")!.GetComponent<Rig>()!.fired);
+    }
+
     [Fact]
     public void A_scene_loaded_again_reads_its_files_as_they_are_now()
     {

@@ -101,16 +101,24 @@ public class LevelTableTests
             components: [Camera]
         """;
 
+    private const string Row1 = "  - { file: levels/l1.yaml, root: Level01, vehicle: Truck, camera: Cam }\n";
+
     [Theory]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Truck, camera: Cam }\n", null)]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Lorry, camera: Cam }\n", "content/levels.yaml:2: level 1: 'Lorry' is not a vehicle in levels/l1.yaml")]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Truck, camera: Truck }\n", "content/levels.yaml:2: level 1: 'Truck' is not a camera in levels/l1.yaml")]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Truck, camera: Cam }\n  - { file: levels/none.yaml, vehicle: Truck, camera: Cam }\n", "content/levels.yaml:3: include 'levels/none.yaml' not found")]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Truck, camera: Cam, panel: sideways }\n", "content/levels.yaml:2: expected one of none, excavator, bulldozer, pallet, found 'sideways'")]
-    [InlineData("  - { file: levels/l1.yaml, vehicle: Truck, camera: Cam, colour: red }\n", "content/levels.yaml:2: LevelRow has no field 'colour'")]
-    public void A_broken_row_stops_the_gameplay_scene_with_the_tables_file_and_line(string rows, string? fault)
+    [InlineData(1, Row1, null)]
+    [InlineData(1, "  - { file: levels/l1.yaml, root: Level01, vehicle: Lorry, camera: Cam }\n", "content/levels.yaml:2: level 1: 'Lorry' is not a vehicle in levels/l1.yaml")]
+    [InlineData(1, "  - { file: levels/l1.yaml, root: Level01, vehicle: Truck, camera: Truck }\n", "content/levels.yaml:2: level 1: 'Truck' is not a camera in levels/l1.yaml")]
+    [InlineData(1, "  - { file: levels/l1.yaml, root: First, vehicle: Truck, camera: Cam }\n", "content/levels.yaml:2: level 1: the root of levels/l1.yaml is 'Level01', the row names 'First'")]
+    [InlineData(1, "  - { file: levels/l1.yaml, vehicle: Truck, camera: Cam }\n", "content/levels.yaml:2: level 1: the row names no root")]
+    // A level that is not played is not read, so its broken file stops only its own scene.
+    [InlineData(1, Row1 + "  - { file: levels/none.yaml, root: Level02, vehicle: Truck, camera: Cam }\n", null)]
+    [InlineData(2, Row1 + "  - { file: levels/none.yaml, root: Level02, vehicle: Truck, camera: Cam }\n", "content/levels.yaml:3: include 'levels/none.yaml' not found")]
+    [InlineData(1, "  - { file: levels/l1.yaml, root: Level01, vehicle: Truck, camera: Cam, panel: sideways }\n", "content/levels.yaml:2: expected one of none, excavator, bulldozer, pallet, found 'sideways'")]
+    [InlineData(1, "  - { file: levels/l1.yaml, root: Level01, vehicle: Truck, camera: Cam, colour: red }\n", "content/levels.yaml:2: LevelRow has no field 'colour'")]
+    public void A_broken_row_stops_the_gameplay_scene_with_the_tables_file_and_line(int level, string rows, string? fault)
     {
-        var kit = TestKit.New("Empty", content: new()
+        var progress = Engine.Progress.ProgressStore.InMemory();
+        progress.SetInt("level", level);
+        var kit = TestKit.New("Empty", progress: progress, content: new()
         {
             ["scenes/Empty.yaml"] = "scene: Empty\nobjects: []\n",
             ["scenes/GamePlay.yaml"] = Scene,
@@ -122,7 +130,8 @@ public class LevelTableTests
         {
             Assert.True(loaded, string.Join("\n", kit.Errors));
             var vm = kit.Rt.Scenes.FindByPath("/Managers")!.GetComponent<VehicleManager>()!;
-            Assert.Equal("Truck", Assert.Single(vm.Cars).Name);
+            Assert.Equal("Truck", vm.Cars[0].Name);
+            Assert.NotNull(vm.Cars[0].GetComponent<Engine.Physics.VehicleController>());
             Assert.Equal("Cam", kit.Rt.Scenes.FindByPath("/VehicleCams")!.GetChild(0).Name);
             return;
         }

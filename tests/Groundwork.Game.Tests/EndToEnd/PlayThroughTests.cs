@@ -94,7 +94,8 @@ public class PlayThroughTests
         var van = p.Vehicle(1);
         Assert.True(van.GetComponent<VehicleController>()!.ControlEnabled);
         Assert.Equal(BodyConstraints.None, van.GetComponent<PhysicsBody>()!.constraints);
-        Assert.Equal(BodyConstraints.FreezeAll, p.Vehicle(2).GetComponent<PhysicsBody>()!.constraints);
+        // The other levels are not built at all: level 2's vehicle is an empty stand-in.
+        Assert.Null(p.Vehicle(2).GetComponent<PhysicsBody>());
         Assert.True(p.Find("/VehicleCams/Cam01").ActiveSelf);
         Assert.Same(van, p.Find("/Minimap").GetComponent<Minimap>()!.target);
         foreach (var panel in new[] { "ExcavatorControls", "BuildozerControls", "PalletControlls" })

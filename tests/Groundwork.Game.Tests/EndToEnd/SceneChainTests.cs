@@ -26,9 +26,10 @@ public class SceneChainTests
     }
 
     [Fact]
-    public void The_gameplay_scene_holds_every_level_of_the_ladder_with_its_vehicle_and_camera_in_order()
+    public void The_gameplay_scene_built_whole_holds_every_level_of_the_ladder_with_its_vehicle_and_camera_in_order()
     {
-        var kit = TestKit.FromContent("GamePlay");
+        var kit = TestKit.FromContent("GamePlay", setUp: rt => GameRun.Of(rt).EveryLevel = true);
+        Assert.Empty(kit.Errors);
         var s = kit.Rt.Scenes;
         var lm = s.FindByPath("/Managers")!.GetComponent<LevelManager>()!;
         var vm = s.FindByPath("/Managers")!.GetComponent<VehicleManager>()!;
@@ -45,6 +46,34 @@ public class SceneChainTests
             Assert.Equal(Ladder.Table.levels[i].vehicle, vm.Cars[i].Name);
             Assert.Same(vm.Cars[i], vm.VehicleCams.GetChild(i).GetComponent<FollowCamera>()!.target);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(16)]
+    public void A_gameplay_scene_builds_only_the_level_it_plays_and_keeps_one_entry_per_level(int level)
+    {
+        var kit = Ladder.GamePlayAt(level, frames: 1);
+        Assert.Empty(kit.Errors);
+        var s = kit.Rt.Scenes;
+        var lm = s.FindByPath("/Managers")!.GetComponent<LevelManager>()!;
+        var vm = s.FindByPath("/Managers")!.GetComponent<VehicleManager>()!;
+        int n = Ladder.Table.levels.Count;
+        Assert.Equal(Ladder.Table.levels.Select(r => r.root), lm.Levels.Select(l => l.Name));
+        Assert.Equal(n, vm.Cars.Count);
+        Assert.Equal(n, vm.VehicleCams.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var root = lm.Levels[i];
+            Assert.Equal(i + 1 == level, root.ActiveSelf);
+            Assert.Equal(i + 1 == level, root.ChildCount > 1);
+            Assert.Equal(i + 1 == level, vm.Cars[i].GetComponent<Engine.Physics.VehicleController>() != null);
+            Assert.Equal(Ladder.Table.levels[i].vehicle, vm.Cars[i].Name);
+            Assert.Same(root, vm.Cars[i].Parent);
+            Assert.Equal(i + 1 == level, vm.VehicleCams.GetChild(i).ActiveSelf);
+        }
+        Assert.Same(vm.Cars[level - 1], vm.VehicleCams.GetChild(level - 1).GetComponent<FollowCamera>()!.target);
     }
 
     [Fact]
