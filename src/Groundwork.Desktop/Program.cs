@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Beside the command line, the replay's read and the runtime's making, none of which reads YAML.
+        SceneFileLoader.WarmUp();
         Options options;
         try { options = Options.Parse(args); }
         catch (UsageException e)

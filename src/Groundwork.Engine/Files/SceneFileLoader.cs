@@ -20,6 +20,12 @@ public sealed class SceneFileLoader
 
     public SceneFileLoader(ContentFolder content) { Content = content; }
 
+    /// <summary>
+    /// Reads a tiny document on a worker. The YAML library's first read sets up its tables (a regular expression it
+    /// compiles, about 25 ms in a cold process); a run that starts this first has them ready when its first scene is read.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() => Yaml.Parse("warm: [up, { a: 1 }]\n"));
+
     public ContentFolder Content { get; }
 
     /// <summary>
