@@ -73,7 +73,20 @@ public sealed class ProgressStore
     public void Flush()
     {
         FlushCount++;
-        _file.Save(() => PlayerFile.Json(_values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
-            .Select(kv => KeyValuePair.Create<string, Action<Utf8JsonWriter>>(kv.Key, w => w.WriteNumberValue(kv.Value)))));
+        _file.Save(() =>
+        {
+            // Sorted by hand: the first save of a run is on the way into a level, and the query operators over
+            // (text, number) pairs cost it several milliseconds of compiling.
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            var entries = new KeyValuePair<string, Action<Utf8JsonWriter>>[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                int value = _values[keys[i]];
+                entries[i] = new(keys[i], w => w.WriteNumberValue(value));
+            }
+            return PlayerFile.Json(entries);
+        });
     }
 }

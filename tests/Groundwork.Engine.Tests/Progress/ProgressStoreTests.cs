@@ -27,9 +27,13 @@ public sealed class ProgressStoreTests : IDisposable
     public void Flushed_values_are_read_back_by_a_new_store()
     {
         var s = ProgressStore.Open(_dir);
-        s.SetInt("level", 4);
+        s.SetInt("score", 30);
         s.SetInt("levelUnlock", 5);
+        s.SetInt("level", 4);
         s.Flush();
+        // Keys are written in one order whatever order they were set in, so two saves of equal values read the same.
+        var text = File.ReadAllText(FilePath);
+        Assert.True(text.IndexOf("\"level\"") < text.IndexOf("\"levelUnlock\"") && text.IndexOf("\"levelUnlock\"") < text.IndexOf("\"score\""), text);
         var again = ProgressStore.Open(_dir);
         Assert.Equal(4, again.GetInt("level", 1));
         Assert.Equal(5, again.GetInt("levelUnlock", 1));

@@ -11,6 +11,28 @@ namespace Groundwork.Game.Tests.Ads;
 public class FullScreenHoldTests
 {
     [Fact]
+    public void Esc_that_closes_an_ad_over_the_pause_panel_leaves_the_game_paused()
+    {
+        var kit = AdRuns.Content("Boot", AdsChoice.On(AdFaults.NeverCloses));
+        var p = new Player(kit.Rt);
+        p.Seconds(2);
+        kit.Rt.Scenes.LoadScene("GamePlay");
+        p.Frames(2);
+        kit.CloseCard();
+        p.Press(KeyCode.Return);
+        p.Seconds(3 + OfflineAds.LoadSeconds + 0.2);
+        p.Press(KeyCode.Escape);
+        Assert.True(kit.CardUp());
+        var close = kit.CloseButton();
+        kit.RunUntil(() => close.interactable, 10);
+
+        p.Press(KeyCode.Escape);
+        Assert.False(kit.CardUp());
+        p.Frames(2);
+        Assert.Equal((0f, true), (kit.Rt.Clock.TimeScale, p.Find("/Canvas/Pause").ActiveSelf));
+    }
+
+    [Fact]
     public void A_level_stands_still_under_each_of_its_ads_and_goes_on_as_the_game_left_it()
     {
         var kit = AdRuns.Content("Boot", AdsChoice.On(AdFaults.NeverCloses));
