@@ -126,14 +126,22 @@ public class FlowBootFrameBench
     }
 }
 
-/// <summary>The gameplay scene with all sixteen levels, every vehicle and the HUD, parsed, checked and built from a cold loader.</summary>
+/// <summary>
+/// The gameplay scene parsed, checked and built from a cold loader: as a player's run builds it (the HUD and the level
+/// it plays, level 1), and with every level of the ladder built.
+/// </summary>
 [MemoryDiagnoser]
 public class FlowGamePlayLoadBench
 {
     private Runtime _rt = null!;
+    [Params(false, true)] public bool EveryLevel;
 
     [IterationSetup]
-    public void Fresh() => _rt = Checkout.NewRun();
+    public void Fresh()
+    {
+        _rt = Checkout.NewRun();
+        GameRun.Of(_rt).EveryLevel = EveryLevel;
+    }
 
     [Benchmark]
     public bool LoadGamePlayCold() => _rt.Scenes.LoadNow("GamePlay");

@@ -115,6 +115,8 @@ public class PhysicsLevelBench
     internal static World BareWorld(bool ground, int statics, int dynamics, float mass)
     {
         var w = new World { SolveMode = SolveMode.Deterministic };
+        // The same pair table ours starts with, so the comparison is of the layer, not of the table's size.
+        PairTable.StartSmall(w);
         if (ground) StaticBox(w, new JVector(0, -0.5f, 0), new JVector(400, 1, 400));
         for (int i = 0; i < statics; i++) StaticBox(w, new JVector(-60 + i % 20 * 6, 1, -60 + i / 20 * 12), new JVector(1, 2, 1));
         for (int i = 0; i < dynamics; i++)

@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IDisposable
             SubstepCount = 1,
             AllowDeactivation = true,
         };
+        PairTable.StartSmall(Jitter);
         _poses = new PoseSync(this);
         _triggerPass = new TriggerPass(this);
         Queries = new PhysicsQueries(this);

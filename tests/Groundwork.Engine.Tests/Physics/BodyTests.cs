@@ -108,6 +108,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void The_pair_table_starts_small_and_grows_for_a_crowd_that_still_lands_on_the_floor()
+    {
+        var kit = TestKit.New();
+        PhysicsScene.Floor(kit);
+        var tree = kit.Scene.Physics.Jitter.DynamicTree;
+        Assert.Equal(PairTable.StartSlots, tree.HashSetInfo.TotalSize);
+
+        // 300 crates side by side on the floor and on each other: many more touching pairs than the small table holds.
+        var crates = new List<PhysicsBody>();
+        for (int i = 0; i < 300; i++)
+            crates.Add(PhysicsScene.Body(PhysicsScene.Box(kit, "Crate" + i, new Vector3(i % 15 * 1.02f - 7, 0.5f + i / 150 * 1.02f, i / 15 % 10 * 1.02f - 5), Vector3.One).Owner, 20f));
+        kit.PhysicsSteps(120);
+        Assert.True(tree.HashSetInfo.TotalSize > PairTable.StartSlots, tree.HashSetInfo.ToString());
+        Assert.All(crates, c => Assert.InRange(c.Owner.Position.Y, 0.4f, 1.7f));
+    }
+
+    [Fact]
     public void The_same_inputs_give_the_same_run()
     {
         static string Run()
