@@ -95,59 +95,71 @@ internal static unsafe class UiFonts
         if (data == null) return new Prepared(null, null, null);
         try
         {
-            var text = Rasterise(data, size, TextSize);
-            var title = Rasterise(data, size, TitleSize);
             // Shapes and text from one texture: a panel, its label and its key cap go out in one draw instead of one
             // each (software GL pays per draw).
-            if (text != null)
-            {
-                int h = text.Atlas.Height;
-                ImageResizeCanvas(ref text.Atlas, text.Atlas.Width, h + Square, 0, 0, new Color(0, 0, 0, 0));
-                ImageDrawRectangle(ref text.Atlas, 0, h, Square, Square, Color.White);
-            }
-            if (Swizzle.Found)
-            {
-                if (text != null) CoverageOnly(ref text.Atlas);
-                if (title != null) CoverageOnly(ref title.Atlas);
-            }
+            var text = Rasterise(data, size, TextSize, withSquare: true);
+            var title = Rasterise(data, size, TitleSize, withSquare: false);
             return new Prepared(path, text, title);
         }
         finally { UnloadFileData(data); }
     }
 
-    /// <summary>The glyphs at <paramref name="px"/> and their atlas, as raylib's own font loading makes them; null when the file has none.</summary>
-    private static Raster? Rasterise(byte* data, int size, int px)
+    /// <summary>
+    /// The glyphs at <paramref name="px"/> and their atlas (<see cref="GlyphAtlas"/>), with the white square for shapes
+    /// under the glyphs when asked; null when the file has none. The atlas holds each glyph's coverage once: the
+    /// glyphs' own bitmaps are freed as they go in.
+    /// </summary>
+    private static Raster? Rasterise(byte* data, int size, int px, bool withSquare)
     {
-        fixed (int* cp = Codepoints)
+        GlyphInfo* glyphs;
+        fixed (int* cp = Codepoints) glyphs = LoadFontData(data, size, px, cp, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        int n = Codepoints.Length;
+        var sizes = new (int W, int H)[n];
+        for (int i = 0; i < n; i++)
         {
-            var glyphs = LoadFontData(data, size, px, cp, Codepoints.Length, FontType.Default);
-            if (glyphs == null) return null;
-            Rectangle* recs = null;
-            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, px, Padding, 0);
-            // The atlas holds every glyph; the glyphs' own bitmaps would only be a second copy.
-            for (int i = 0; i < Codepoints.Length; i++)
-            {
-                UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            var r = new Raster { Glyphs = glyphs, Recs = recs, Count = Codepoints.Length, Size = px, Atlas = atlas };
-            if (atlas.Data == null || recs == null) { r.Free(); return null; }
-            return r;
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            sizes[i] = glyphs[i].Image.Data != null ? (glyphs[i].Image.Width, glyphs[i].Image.Height) : (0, 0);
         }
+        var places = GlyphAtlas.Pack(sizes, Padding, out int width, out int rows);
+        int height = rows + (withSquare ? Square : 0);
+        // raylib's allocator, as the image and the font free them with it; it hands out zeroed memory.
+        var coverage = (byte*)MemAlloc((uint)(width * height));
+        var recs = (Rectangle*)MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            var (w, h) = sizes[i];
+            var (x, y) = (places[i].X, places[i].Y);
+            var from = (byte*)glyphs[i].Image.Data;
+            for (int r = 0; r < h; r++) Buffer.MemoryCopy(from + r * w, coverage + (y + r) * width + x, w, w);
+            recs[i] = new Rectangle(x, y, w, h);
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (withSquare)
+            for (int r = rows; r < height; r++)
+                for (int c = 0; c < Square; c++) coverage[r * width + c] = 255;
+        var atlas = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (!Swizzle.Found) WhiteWithCoverage(ref atlas);
+        return new Raster { Glyphs = glyphs, Recs = recs, Count = n, Size = px, Atlas = atlas };
     }
 
     /// <summary>
-    /// raylib's atlas is grey and alpha with the grey white throughout: only the alpha (the glyphs' coverage) is kept, half
-    /// the texture, and <see cref="Swizzle"/> has the GL read it back as white with that alpha, the same colours as before.
+    /// Without the GL's swizzle the atlas goes up as grey and alpha: white throughout, the glyphs' coverage as the alpha,
+    /// as raylib's own atlas is.
     /// </summary>
-    private static void CoverageOnly(ref Image atlas)
+    private static void WhiteWithCoverage(ref Image atlas)
     {
         int n = atlas.Width * atlas.Height;
         var from = (byte*)atlas.Data;
-        var to = (byte*)MemAlloc((uint)n);
-        for (int i = 0; i < n; i++) to[i] = from[i * 2 + 1];
+        var to = (byte*)MemAlloc((uint)(n * 2));
+        for (int i = 0; i < n; i++)
+        {
+            to[i * 2] = 255;
+            to[i * 2 + 1] = from[i];
+        }
         UnloadImage(atlas);
-        atlas = new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        atlas = new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
