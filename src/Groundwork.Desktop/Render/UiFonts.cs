@@ -162,9 +162,14 @@ internal static unsafe class UiFonts
         atlas = new Image { Data = to, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    /// <summary>A sans-serif TrueType font: what fontconfig suggests, else the usual DejaVu places.</summary>
+    /// <summary>
+    /// A bold sans-serif TrueType font: DejaVu Sans Bold, the face the UI is laid out for, where it is usually installed;
+    /// else what fontconfig suggests (a process to start, about 2.5 MB more at the start's peak); else plain DejaVu Sans.
+    /// </summary>
     private static string? FindFont()
     {
+        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf" })
+            if (File.Exists(f)) return f;
         try
         {
             var psi = new ProcessStartInfo("fc-match", "--format=%{file} sans:bold") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -177,7 +182,7 @@ internal static unsafe class UiFonts
             }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
-        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
+        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
             if (File.Exists(f)) return f;
         return null;
     }
