@@ -126,6 +126,13 @@ internal static unsafe class UiFonts
         // raylib's allocator, as the image and the font free them with it; it hands out zeroed memory.
         var coverage = (byte*)MemAlloc((uint)(width * height));
         var recs = (Rectangle*)MemAlloc((uint)(n * sizeof(Rectangle)));
+        if (coverage == null || recs == null)
+        {
+            MemFree(coverage);
+            MemFree(recs);
+            UnloadFontData(glyphs, n);
+            return null;
+        }
         for (int i = 0; i < n; i++)
         {
             var (w, h) = sizes[i];

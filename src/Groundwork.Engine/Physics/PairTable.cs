@@ -19,11 +19,10 @@ internal static class PairTable
     private static readonly FieldInfo? Pairs = typeof(DynamicTree).GetField("potentialPairs", Inside);
     private static readonly MethodInfo? Resize = Pairs?.FieldType.GetMethod("Resize", Inside, [typeof(int)]);
 
-    /// <summary>Shrinks the empty table of a new world; false when this Jitter has no table of that shape.</summary>
-    public static bool StartSmall(World world)
+    /// <summary>Shrinks the empty table of a new world; a Jitter without a table of that shape keeps its own.</summary>
+    public static void StartSmall(World world)
     {
-        if (Resize == null || Pairs!.GetValue(world.DynamicTree) is not { } table || world.DynamicTree.HashSetInfo.Count != 0) return false;
+        if (Resize == null || Pairs!.GetValue(world.DynamicTree) is not { } table || world.DynamicTree.HashSetInfo.Count != 0) return;
         Resize.Invoke(table, [StartSlots]);
-        return true;
     }
 }
