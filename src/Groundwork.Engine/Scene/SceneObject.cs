@@ -16,6 +16,11 @@ public sealed class SceneObject
     private bool _eulerStale;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world pose, worked out when first read after this object or one above it moved: the renderer, the camera
+    // and physics read it many times a frame, and most objects do not move between those reads.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private bool _worldStale = true;
     private bool _activeSelf = true;
 
     public SceneObject(string name = "Object") { Name = name; }
@@ -95,7 +100,30 @@ public sealed class SceneObject
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Object-to-world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldStale) RefreshWorld();
+            return _world;
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        if (Parent == null) { _world = LocalMatrix; _worldRotation = _localRotation; }
+        else { _world = LocalMatrix * Parent.WorldMatrix; _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation); }
+        _worldStale = false;
+    }
+
+    /// <summary>Drops the world pose of this object and everything below it. A stale object's descendants are all stale.</summary>
+    private void WorldMoved()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].WorldMoved();
+    }
 
     public Vector3 Position
     {
@@ -110,7 +138,12 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_worldStale) RefreshWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -173,6 +206,7 @@ public sealed class SceneObject
 
     private void Moved()
     {
+        WorldMoved();
         PoseVersion++;
         if (PhysicsInTree != 0) TellPhysics(this);
     }
@@ -248,6 +282,7 @@ public sealed class SceneObject
     internal void AddChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child.WorldMoved();
         _children.Add(child);
         if (child.PhysicsInTree != 0) CountPhysics(child.PhysicsInTree);
     }
@@ -257,7 +292,11 @@ public sealed class SceneObject
         if (_children.Remove(child) && child.PhysicsInTree != 0) CountPhysics(-child.PhysicsInTree);
     }
 
-    internal void DetachRaw() => Parent = null;
+    internal void DetachRaw()
+    {
+        Parent = null;
+        WorldMoved();
+    }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene?.IndexOfRoot(this) ?? 0;
 

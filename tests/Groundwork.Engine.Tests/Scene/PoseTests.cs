@@ -73,6 +73,84 @@ public class PoseTests
         Near(new Vector3(0, 2, 0), child.LocalPosition);
     }
 
+    /// <summary>The world pose worked out from scratch, up the chain of local poses.</summary>
+    private static (Matrix4x4 M, Quaternion R) FromScratch(SceneObject o)
+    {
+        var m = o.LocalMatrix;
+        var r = o.LocalRotation;
+        for (var p = o.Parent; p != null; p = p.Parent) { m *= p.LocalMatrix; r = Quaternion.Normalize(p.LocalRotation * r); }
+        return (m, r);
+    }
+
+    public static TheoryData<string> WaysAWorldPoseChanges => new()
+    {
+        "grandparent moves", "grandparent turns", "grandparent scales", "parent euler set", "parent pose from physics",
+        "reparented keeping local pose", "reparented under another keeping world pose", "moved to the root",
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysAWorldPoseChanges))]
+    public void A_world_pose_read_before_a_change_above_it_is_worked_out_afresh(string change)
+    {
+        var k = TestKit.New();
+        var top = k.Add("Top");
+        var mid = k.Add("Mid", top);
+        var leaf = k.Add("Leaf", mid);
+        var other = k.Add("Other");
+        top.LocalPosition = new Vector3(3, 1, 0);
+        mid.LocalEulerAngles = new Vector3(0, 45, 0);
+        leaf.LocalPosition = new Vector3(0, 0, 2);
+        other.LocalPosition = new Vector3(-4, 0, 7);
+        other.LocalEulerAngles = new Vector3(0, 0, 30);
+        // Read everything once so each pose is held, then change the chain above the leaf.
+        _ = leaf.WorldMatrix; _ = leaf.Rotation; _ = mid.WorldMatrix; _ = other.WorldMatrix;
+        var before = leaf.WorldMatrix;
+
+        switch (change)
+        {
+            case "grandparent moves": top.LocalPosition += new Vector3(0, 5, 0); break;
+            case "grandparent turns": top.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f); break;
+            case "grandparent scales": top.LocalScale = new Vector3(2, 2, 2); break;
+            case "parent euler set": mid.LocalEulerAngles = new Vector3(20, 0, 0); break;
+            case "parent pose from physics": mid.SetPoseFromPhysics(new Vector3(1, 1, 1), true, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f), true); break;
+            case "reparented keeping local pose": mid.SetParent(other, keepWorldPose: false); break;
+            case "reparented under another keeping world pose": leaf.SetParent(other, keepWorldPose: true); other.LocalPosition += Vector3.UnitX; break;
+            case "moved to the root": mid.SetParent(null, keepWorldPose: false); break;
+        }
+
+        var (m, r) = FromScratch(leaf);
+        Assert.NotEqual(before, leaf.WorldMatrix);
+        Assert.Equal(m, leaf.WorldMatrix);
+        Assert.True(MathF.Abs(Quaternion.Dot(r, leaf.Rotation)) > 0.99999f, $"rotation {leaf.Rotation}, from scratch {r}");
+        Near(Vector3.Transform(Vector3.Zero, m), leaf.Position);
+    }
+
+    [Fact]
+    public void An_object_hung_under_a_parent_or_taken_off_it_takes_the_new_chain_s_pose()
+    {
+        var k = TestKit.New();
+        var source = k.Add("Source");
+        source.LocalPosition = new Vector3(1, 0, 0);
+        _ = source.WorldMatrix;
+        var holder = k.Add("Holder");
+        holder.LocalPosition = new Vector3(0, 10, 0);
+        _ = holder.WorldMatrix;
+        var copy = k.Rt.Scenes.Instantiate(source, holder);
+        Near(new Vector3(1, 10, 0), copy.Position);
+        holder.LocalPosition = new Vector3(0, 20, 0);
+        Near(new Vector3(1, 20, 0), copy.Position);
+
+        // Scene building hangs objects already read as roots under their parents.
+        var loose = new SceneObject("Loose") { LocalPosition = new Vector3(0, 0, 3) };
+        _ = loose.WorldMatrix;
+        holder.AddChildRaw(loose);
+        Near(new Vector3(0, 20, 3), loose.Position);
+        Assert.Equal(FromScratch(loose).M, loose.WorldMatrix);
+        holder.RemoveChildRaw(loose);
+        loose.DetachRaw();
+        Near(new Vector3(0, 0, 3), Vector3.Transform(Vector3.Zero, loose.WorldMatrix));
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_one_as_asked()
     {
