@@ -17,6 +17,9 @@ public sealed class SceneFileLoader
     // Parses started ahead of the build, by file; guarded by the lock on _parsed.
     private readonly Dictionary<string, Task> _parsing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action<SceneAssembly>>> _steps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Func<SceneAssembly, IEnumerable<string>>>> _guesses = new(StringComparer.Ordinal);
+    // Scenes whose files are being read ahead of their build; cleared with the parses when a build ends.
+    private readonly HashSet<string> _readingAhead = new(StringComparer.Ordinal);
 
     public SceneFileLoader(ContentFolder content) { Content = content; }
 
@@ -36,6 +39,32 @@ public sealed class SceneFileLoader
     {
         if (!_steps.TryGetValue(name, out var list)) _steps[name] = list = new();
         list.Add(step);
+    }
+
+    /// <summary>
+    /// Adds a guess at the scene files (relative to scenes/) a step of scene <paramref name="name"/> will include, so
+    /// they are read beside the scene file's own instead of after it. The guess may read data files through the
+    /// assembly it is given; whatever is wrong with them is left for the step, which reads them again and reports it.
+    /// </summary>
+    public void AddReadAhead(string name, Func<SceneAssembly, IEnumerable<string>> includes)
+    {
+        if (!_guesses.TryGetValue(name, out var list)) _guesses[name] = list = new();
+        list.Add(includes);
+    }
+
+    /// <summary>
+    /// Starts reading scene <paramref name="name"/>'s file, what it names and what its steps are guessed to include,
+    /// on workers: for a build that follows (a scene just asked for, a replay about to start, the build itself).
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        if (!ContentFolder.IsInside(name) || !_readingAhead.Add(name)) return;
+        StartParse(ScenePath(name));
+        if (!_guesses.TryGetValue(name, out var guesses)) return;
+        var quiet = new SceneBuild(null);
+        var assembly = new SceneAssembly(this, quiet, new FieldWriter(quiet));
+        foreach (var guess in guesses)
+            Preload(guess(assembly).Where(ContentFolder.IsInside).Select(f => PathOf("include", f)));
     }
 
     public bool SceneExists(string name) => ContentFolder.IsInside(name) && Content.Exists(ScenePath(name));
@@ -58,12 +87,13 @@ public sealed class SceneFileLoader
                 _parsed.Clear();
                 _parsing.Clear();
             }
+            _readingAhead.Clear();
         }
     }
 
     private void Build(string name, GameScene scene, string rel, SceneBuild b, string file)
     {
-        Preload([rel]);
+        ReadAhead(name);
         var root = Parse(rel, b, file);
         if (root == null)
         {

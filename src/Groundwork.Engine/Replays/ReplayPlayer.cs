@@ -26,6 +26,8 @@ public sealed class ReplayPlayer : IFrameInput
     {
         _rt.Progress.DeleteAll();
         foreach (var kv in _replay.Progress) _rt.Progress.SetInt(kv.Key, kv.Value);
+        // The scene's files are read on workers while the progress is saved; which level it holds is set by now.
+        _rt.Scenes.ReadAhead(_replay.Scene);
         _rt.Progress.Flush();
         _rt.Ui.ScreenSize = _replay.Screen;
         return _rt.Scenes.LoadNow(_replay.Scene);

@@ -41,8 +41,18 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _builtIn.ContainsKey(name) || (Files?.SceneExists(name) ?? false);
 
-    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
-    public void LoadScene(string name) => _pending = name;
+    /// <summary>Asks for a scene; it replaces the current one at the end of this frame. Its files are read from now on.</summary>
+    public void LoadScene(string name)
+    {
+        _pending = name;
+        ReadAhead(name);
+    }
+
+    /// <summary>Starts reading the files of scene <paramref name="name"/> on workers, for a load that follows.</summary>
+    public void ReadAhead(string name)
+    {
+        if (!_builtIn.ContainsKey(name)) Files?.ReadAhead(name);
+    }
 
     /// <summary>Loads a scene at once (start-up and tests).</summary>
     public bool LoadNow(string name)

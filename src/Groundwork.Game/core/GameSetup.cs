@@ -25,6 +25,7 @@ public static class GameSetup
         var rt = new Runtime(progress, settings);
         rt.Scenes.Files = new SceneFileLoader(content);
         rt.Scenes.Files.AddStep(LevelLadder.Scene, LevelLadder.Assemble);
+        rt.Scenes.Files.AddReadAhead(LevelLadder.Scene, a => LevelLadder.LikelyFiles(a, rt));
         rt.Input.Bindings = controls.DefaultBindings.Create();
         // The player's own keys over the shipped ones, then the rest of their settings; a bad entry is a problem with
         // a player file (logged and shown) and keeps its default.

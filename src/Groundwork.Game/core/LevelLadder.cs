@@ -95,6 +95,18 @@ public static class LevelLadder
         return played;
     }
 
+    /// <summary>
+    /// The level files a gameplay scene built now is expected to read: the chosen level's, or every one in a run
+    /// that builds them all. A manager's test switch is only seen once the scene file is built, and read then.
+    /// </summary>
+    public static IEnumerable<string> LikelyFiles(SceneAssembly a, Engine.Runtime rt)
+    {
+        var table = a.ReadData<LevelTable>(LevelTable.File);
+        if (table == null) return [];
+        if (GameRun.Of(rt).EveryLevel) return table.levels.Select(r => r.file);
+        return table.Row(Preferences.Of(rt).Level) is { } row ? [row.file] : [];
+    }
+
     /// <summary>Empty inactive objects along <paramref name="path"/> under <paramref name="parent"/>; the last one.</summary>
     private static SceneObject EmptyAt(SceneObject parent, string path)
     {

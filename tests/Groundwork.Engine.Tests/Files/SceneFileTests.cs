@@ -264,6 +264,57 @@ public class SceneFileTests
         Assert.Same(scene.Find("/Panel"), scene.Find("/Parts/A")!.GetComponent<Rig>()!.target);
     }
 
+    /// <summary>Builds Site with a step that includes the table's files; faults, or null once it built. A guess, if given, names files to read ahead.</summary>
+    private static string[]? BuildSite(string table, Func<SceneAssembly, IEnumerable<string>>? guess, bool readAheadFirst = false)
+    {
+        var content = new Dictionary<string, string>
+        {
+            ["scenes/Site.yaml"] = "scene: Site\nobjects:\n  - name: Parts\n",
+            ["scenes/parts/a.yaml"] = "name: A\ncomponents:\n  - Rig: { count: 3 }\n",
+            // Broken, but never built: reading it ahead must say nothing.
+            ["scenes/parts/other.yaml"] = "name: Other\ncomponents: [Nope]\n",
+            ["table.yaml"] = table,
+        };
+        var loader = new SceneFileLoader(ContentFolder.InMemory(content));
+        loader.AddStep("Site", a =>
+        {
+            if (a.ReadData<Table>("table.yaml") is not { } t) return;
+            foreach (var row in t.rows) a.Include(row.file, a.Scene.Find("/Parts")!, row.Place);
+        });
+        if (guess != null) loader.AddReadAhead("Site", guess);
+        if (readAheadFirst) loader.ReadAhead("Site");
+        var scene = new GameScene(TestKit.New("Empty").Rt, "Site");
+        try { loader.BuildScene("Site", scene); }
+        catch (SceneFileException e) { return e.Faults.ToArray(); }
+        Assert.Equal(3, scene.Find("/Parts/A")!.GetComponent<Rig>()!.count);
+        return null;
+    }
+
+    public static TheoryData<string, string> TablesAndGuesses => new()
+    {
+        { "rows:\n  - { file: parts/a.yaml }\n", "the table's own file" },
+        { "rows:\n  - { file: parts/a.yaml }\n", "a file the step never reads" },
+        { "rows:\n  - { file: parts/a.yaml }\n", "a file that is not there" },
+        { "rows:\n  - { file: parts/a.yaml, count: lots }\n", "the table's own file" },
+        { "rows:\n  - { file: parts/a.yaml\n", "the table's own file" },
+        { "rows:\n  - { file: parts/missing.yaml }\n", "the table's own file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TablesAndGuesses))]
+    public void Files_read_ahead_on_a_guess_build_as_without_it_and_their_faults_are_told_once(string table, string guess)
+    {
+        Func<SceneAssembly, IEnumerable<string>> named = a => guess switch
+        {
+            "the table's own file" => a.ReadData<Table>("table.yaml")?.rows.Select(r => r.file) ?? [],
+            "a file the step never reads" => ["parts/other.yaml"],
+            _ => ["parts/nothing_here.yaml"],
+        };
+        var without = BuildSite(table, null);
+        Assert.Equal(without, BuildSite(table, named));
+        Assert.Equal(without, BuildSite(table, named, readAheadFirst: true));
+    }
+
     [Theory]
     [InlineData("onFire: ['/Parts/B/Arm:Fire']", null)]
     [InlineData("onFire: ['/Parts/B:Fire']", null)]
