@@ -42,8 +42,14 @@ public static class LevelLadder
 
         var run = GameRun.Of(a.Scene.Runtime);
         var played = Played(a.Scene.Runtime, levelManager, vehicleManager);
-        var built = table.levels.Select((_, i) => run.EveryLevel || played.Contains(i + 1)).ToArray();
-        a.Preload(table.levels.Where((_, i) => built[i]).Select(r => r.file));
+        var built = new bool[table.levels.Count];
+        var files = new List<string>();
+        for (int i = 0; i < built.Length; i++)
+        {
+            built[i] = run.EveryLevel || played.Contains(i + 1);
+            if (built[i]) files.Add(table.levels[i].file);
+        }
+        a.Preload(files);
         var roots = new List<SceneObject?>();
         for (int i = 0; i < table.levels.Count; i++)
         {
