@@ -182,7 +182,7 @@ public static class RenderBench
                 fixed (Matrix4x4* p = m) DrawMeshInstanced(_prims.Mesh(mesh, lod), _mat, p, m.Length);
             }
             Rlgl.DrawRenderBatchActive();
-            _sky.Draw(_pose, (float)GetScreenWidth() / Math.Max(1, GetScreenHeight()), sky);
+            _sky.Draw(_pose, (float)GetScreenWidth() / Math.Max(1, GetScreenHeight()), sky, -0.02f);
             SceneRenderer.End3D();
             _ui.Draw(_rt.Ui);
             EndDrawing();

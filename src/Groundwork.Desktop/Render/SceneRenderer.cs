@@ -416,7 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (pass == 1)
             {
-                if (!view.Orthographic) { _skyPass.Draw(view, _aspect, s); DrawCalls++; }
+                if (!view.Orthographic) { _skyPass.Draw(view, _aspect, s, _groundFirst >= 0 ? s.groundHeight : null); DrawCalls++; }
                 Rlgl.DisableDepthMask();
                 DrawBlobs();
             }

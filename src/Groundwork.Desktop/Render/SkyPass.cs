@@ -66,8 +66,12 @@ internal sealed class SkyPass : IDisposable
         _sunColor = GetShaderLocation(_shader, "sunColor");
     }
 
-    /// <summary>Fills what the solid pass left empty (call inside the 3D pass, after the opaque batches).</summary>
-    public void Draw(in ViewPose v, float aspect, Sky sky)
+    /// <summary>
+    /// Fills what the solid pass left empty (call inside the 3D pass, after the opaque batches). With the ground drawn
+    /// at <paramref name="groundY"/> (null: none), the cells of the grid wholly on it are left out: the ground covers
+    /// them, and software GL would still test every one of their pixels against it.
+    /// </summary>
+    public void Draw(in ViewPose v, float aspect, Sky sky, float? groundY)
     {
         var f = Vector3.Normalize(v.Forward);
         var right = Vector3.Normalize(Vector3.Cross(v.Up, f));
@@ -85,6 +89,7 @@ internal sealed class SkyPass : IDisposable
         SetShaderValue(_shader, _sun, sun, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunColor, V(sky.lightColor), ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
+        var ground = new GroundLine(v, right, up, t * aspect, t, groundY);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int r = 0; r < Rows; r++)
@@ -93,6 +98,7 @@ internal sealed class SkyPass : IDisposable
             for (int c = 0; c < Columns; c++)
             {
                 float x0 = -1f + 2f * c / Columns, x1 = -1f + 2f * (c + 1) / Columns;
+                if (ground.Covers(x0, y0) && ground.Covers(x1, y0) && ground.Covers(x1, y1) && ground.Covers(x0, y1)) continue;
                 Rlgl.Vertex3f(x0, y0, 0);
                 Rlgl.Vertex3f(x1, y0, 0);
                 Rlgl.Vertex3f(x1, y1, 0);
@@ -103,6 +109,32 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndShaderMode();
+    }
+
+    /// <summary>
+    /// Where on the screen (-1..1 each way) the view ray meets the ground nearer than the far plane. The ground is a
+    /// plane round the eye, so those points lie below one line across the screen, and a cell whose four corners do is
+    /// covered whole.
+    /// </summary>
+    internal readonly struct GroundLine
+    {
+        private readonly float _forward, _right, _up, _below;
+        private readonly bool _any;
+
+        public GroundLine(in ViewPose v, Vector3 right, Vector3 up, float tanX, float tanY, float? groundY)
+        {
+            // The ground's plane reaches 2 km round the eye; a little short of the far plane, for the depth's rounding.
+            float reach = MathF.Min(v.Far, 1900f) * 0.98f;
+            _any = groundY is { } gy && v.Position.Y > gy && reach > 0f;
+            if (!_any) return;
+            // Along a ray of unit depth the height falls by its Y; it meets the ground within reach where that Y is below this.
+            _below = (groundY!.Value - v.Position.Y) / reach;
+            _forward = Vector3.Normalize(v.Forward).Y;
+            _right = right.Y * tanX;
+            _up = up.Y * tanY;
+        }
+
+        public bool Covers(float x, float y) => _any && _forward + _right * x + _up * y < _below;
     }
 
     private static Vector3 V(Groundwork.Engine.Rendering.Color c) => new(c.R, c.G, c.B);
