@@ -11,6 +11,8 @@ public sealed class LoadingScene : LoadingBar
         CurrentAmount = 0f;
         // Arriving from the pause panel the clock may stand still.
         Time.TimeScale = 1f;
+        // The level's files are read on workers while the bar fills, so the switch at its end only builds.
+        Scenes.ReadAhead("GamePlay");
         StartRoutine(ToGamePlay());
     }
 
