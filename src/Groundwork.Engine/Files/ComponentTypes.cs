@@ -37,6 +37,12 @@ public static class ComponentTypes
                 if (pending == null) return ByName.TryGetValue(name, out var t) ? t : null;
                 if (pending.IsCompleted) Scanning.RemoveAt(0);
             }
+            if (!pending.IsCompleted)
+            {
+                // Waited for without its fault: the lookup that takes it off the list reports that.
+                ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+                continue;
+            }
             // A class that cannot be loaded stops this lookup, once, as it stopped the registering before.
             pending.GetAwaiter().GetResult();
         }

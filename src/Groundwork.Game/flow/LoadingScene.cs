@@ -1,5 +1,6 @@
 using System.Collections;
 using Groundwork.Engine.Timing;
+using Groundwork.Game.core;
 
 namespace Groundwork.Game.flow;
 
@@ -12,13 +13,13 @@ public sealed class LoadingScene : LoadingBar
         // Arriving from the pause panel the clock may stand still.
         Time.TimeScale = 1f;
         // The level's files are read on workers while the bar fills, so the switch at its end only builds.
-        Scenes.ReadAhead("GamePlay");
+        Scenes.ReadAhead(LevelLadder.Scene);
         StartRoutine(ToGamePlay());
     }
 
     private IEnumerator ToGamePlay()
     {
         yield return Wait.ForSeconds(3f);
-        Scenes.LoadScene("GamePlay");
+        Scenes.LoadScene(LevelLadder.Scene);
     }
 }
