@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Groundwork.Engine.Progress;
 
 namespace Groundwork.Desktop.Render;
@@ -46,9 +45,7 @@ internal sealed unsafe class QualityProbe
         if (!_looked)
         {
             _looked = true;
-            var lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glFinish", out var f))
-                _finish = (delegate* unmanaged<void>)f;
+            _finish = (delegate* unmanaged<void>)GlLibrary.Export("glFinish");
         }
         if (_finish != null) _finish();
     }

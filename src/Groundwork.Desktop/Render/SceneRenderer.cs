@@ -412,6 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetView(view.Position);
         if (shadows) _lit.SetShadow(_shadow.LightViewProjection, 2f * _shadow.Range / Math.Max(1, _shadow.Size));
         DrawCalls = 0;
+        _sinceFlush = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
@@ -461,9 +462,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _boundTexture = tex;
         }
         _lit.SetSurface(offset, scale, tile, unlit);
-        _instances.Draw(_prims.Mesh(mesh, lod), sh.Locs[(int)ShaderLocationIndex.MatrixModel], first, n);
+        var m = _prims.Mesh(mesh, lod);
+        _instances.Draw(m, sh.Locs[(int)ShaderLocationIndex.MatrixModel], first, n);
         DrawCalls++;
+        _sinceFlush += m.TriangleCount * n;
+        if (_sinceFlush >= FlushEvery)
+        {
+            GlLibrary.Flush();
+            _sinceFlush = 0;
+        }
     }
+
+    /// <summary>
+    /// The view's triangles are handed to the GL in parts of about this many: software GL then rasterises each part
+    /// while the next is sent, where it would otherwise wait for the whole frame (9-14% of a frame on llvmpipe, on every
+    /// preset). Flushing after every few draws instead cost the textured presets more than it saved.
+    /// </summary>
+    private const int FlushEvery = 2500;
+    private int _sinceFlush;
 
     /// <summary>
     /// A soft blob under each vehicle keeps it on the ground where the sun's shadow alone leaves it floating: a few quads

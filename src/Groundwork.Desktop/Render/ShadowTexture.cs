@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Groundwork.Desktop.Render;
@@ -15,10 +14,9 @@ internal static unsafe class ShadowTexture
     private const int Depth16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
     private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
-    private static readonly nint Gl = Library();
-    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)GlLibrary.Export("glTexParameteri");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlLibrary.Export("glTexImage2D");
 
     /// <summary>
     /// A depth texture the GL compares as it is read, of 16 bits a texel: half the memory of raylib's 24-in-32 to
@@ -51,16 +49,4 @@ internal static unsafe class ShadowTexture
         TexParameteri(Texture2D, MagFilter, soft ? Linear : Nearest);
         Rlgl.DisableTexture();
     }
-
-    private static nint Library()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib)) return lib;
-        return 0;
-    }
-
-    private static nint Export(string name) => Gl != 0 && NativeLibrary.TryGetExport(Gl, name, out var f) ? f : 0;
 }

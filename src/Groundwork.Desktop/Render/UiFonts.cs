@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -198,15 +197,9 @@ internal static unsafe class UiFonts
     private static class Swizzle
     {
         private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
-        private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = Find();
+        private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = (delegate* unmanaged<int, int, int*, void>)GlLibrary.Export("glTexParameteriv");
 
         public static bool Found => TexParameteriv != null;
-
-        private static delegate* unmanaged<int, int, int*, void> Find()
-        {
-            var lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            return NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glTexParameteriv", out var f) ? (delegate* unmanaged<int, int, int*, void>)f : null;
-        }
 
         /// <summary>Texture <paramref name="id"/> (one channel) reads as white, its channel as the alpha.</summary>
         public static void WhiteWithAlphaFromRed(uint id)
