@@ -14,8 +14,9 @@ internal static unsafe class UiFonts
     public const int TextSize = 40, TitleSize = 112;
     /// <summary>The space raylib leaves round each glyph in an atlas (its own default, which its text drawing assumes).</summary>
     private const int Padding = 4;
-    /// <summary>The white square under the text atlas's glyphs that the UI's shapes are drawn from.</summary>
-    private const int Square = 4;
+    /// <summary>The white square under the text atlas's glyphs, bottom left, that the UI's shapes are drawn from.</summary>
+    public const int SquareSize = 4;
+    private const int Square = SquareSize;
 
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
 
@@ -26,6 +27,8 @@ internal static unsafe class UiFonts
         public Rectangle* Recs;
         public int Count, Size;
         public Image Atlas;
+        /// <summary>Whether the strip under the glyphs holds the rounded boxes' discs beside the white square.</summary>
+        public bool Discs;
 
         public void Free()
         {
@@ -44,7 +47,7 @@ internal static unsafe class UiFonts
     public static void Prepare() => _prepared ??= Task.Run(Rasterise);
 
     /// <summary>The fonts uploaded on this (the window's) thread, and where they came from; the built-in font when there is none.</summary>
-    public static (Font Text, Font Title, string Source, Rectangle? Shapes) Upload(Action<string> warn)
+    public static (Font Text, Font Title, string Source, Rectangle? Shapes, int? DiscsTop) Upload(Action<string> warn)
     {
         Prepare();
         var p = _prepared!.GetAwaiter().GetResult();
@@ -56,8 +59,9 @@ internal static unsafe class UiFonts
             if (IsFontValid(text) && IsFontValid(title))
             {
                 int h = text.Texture.Height - Square;
+                int? discs = p.Text.Discs ? text.Texture.Height - RoundedBoxes.StripHeight : null;
                 // The middle of the square: bilinear filtering reads only white there.
-                return (text, title, p.Path, new Rectangle(1, h + 1, Square - 2, Square - 2));
+                return (text, title, p.Path, new Rectangle(1, h + 1, Square - 2, Square - 2), discs);
             }
             if (IsFontValid(text)) UnloadFont(text);
             if (IsFontValid(title)) UnloadFont(title);
@@ -66,7 +70,7 @@ internal static unsafe class UiFonts
         p.Title?.Free();
         warn("no TrueType font found (fc-match sans); using raylib's built-in font");
         var builtIn = GetFontDefault();
-        return (builtIn, builtIn, "built-in", null);
+        return (builtIn, builtIn, "built-in", null, null);
     }
 
     /// <summary>The raster's atlas uploaded and its glyphs handed to the font (which frees them when unloaded).</summary>
@@ -121,7 +125,8 @@ internal static unsafe class UiFonts
             sizes[i] = glyphs[i].Image.Data != null ? (glyphs[i].Image.Width, glyphs[i].Image.Height) : (0, 0);
         }
         var places = GlyphAtlas.Pack(sizes, Padding, out int width, out int rows);
-        int height = rows + (withSquare ? Square : 0);
+        bool discs = withSquare && width >= RoundedBoxes.StripWidth(Square);
+        int height = rows + (discs ? RoundedBoxes.StripHeight : withSquare ? Square : 0);
         // raylib's allocator, as the image and the font free them with it; it hands out zeroed memory.
         var coverage = (byte*)MemAlloc((uint)(width * height));
         var recs = (Rectangle*)MemAlloc((uint)(n * sizeof(Rectangle)));
@@ -143,11 +148,12 @@ internal static unsafe class UiFonts
             glyphs[i].Image = default;
         }
         if (withSquare)
-            for (int r = rows; r < height; r++)
+            for (int r = height - Square; r < height; r++)
                 for (int c = 0; c < Square; c++) coverage[r * width + c] = 255;
+        if (discs) RoundedBoxes.Write(coverage, width, Square, rows);
         var atlas = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         if (!Swizzle.Found) WhiteWithCoverage(ref atlas);
-        return new Raster { Glyphs = glyphs, Recs = recs, Count = n, Size = px, Atlas = atlas };
+        return new Raster { Glyphs = glyphs, Recs = recs, Count = n, Size = px, Atlas = atlas, Discs = discs };
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(Action<string> warn)
     {
         _textures = new Textures(warn);
-        (var text, _large, FontSource, var shapes) = UiFonts.Upload(warn);
+        (var text, _large, FontSource, var shapes, var discs) = UiFonts.Upload(warn);
         Font = text;
         _ownFont = shapes != null;
         // Shapes come from the white square under the text's glyphs, so a panel and its label go out in one draw.
@@ -54,6 +54,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             SetShapesTexture(Font.Texture, square);
             _shapesFromFont = true;
+            if (discs is { } top) RoundedBoxes.Use(Font.Texture, square, UiFonts.SquareSize, top);
         }
     }
 
@@ -109,7 +110,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rounded(R(r), 1f, track);
         float knob = r.Height * 0.38f;
         float x = t.isOn ? r.Right - r.Height * 0.5f : r.X + r.Height * 0.5f;
-        DrawCircleV(new Vector2(x, r.Center.Y), knob, new Color(250, 250, 250, 255));
+        Dot(new Vector2(x, r.Center.Y), knob, new Color(250, 250, 250, 255));
     }
 
     private void DrawChoice(Choice c, UiRectangle r, float scale)
@@ -203,10 +204,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static Rectangle R(UiRectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>
-    /// A rounded box whose corners have the segments they need for the curve to stay within half a pixel, and no more:
-    /// software GL pays for each triangle, and a small key cap's corner is a pixel or two.
+    /// A rounded box from the atlas's discs (see <see cref="RoundedBoxes"/>); with raylib's built-in font there are none,
+    /// and the corners get the segments they need for the curve to stay within half a pixel, and no more.
     /// </summary>
-    private static void Rounded(Rectangle r, float roundness, Color c) => DrawRectangleRounded(r, roundness, Segments(r, roundness), c);
+    private static void Rounded(Rectangle r, float roundness, Color c)
+    {
+        if (!RoundedBoxes.Draw(r, roundness, c)) DrawRectangleRounded(r, roundness, Segments(r, roundness), c);
+    }
+
+    /// <summary>A round dot, from the discs where there are any.</summary>
+    private static void Dot(Vector2 centre, float radius, Color c)
+    {
+        if (!RoundedBoxes.Dot(centre, radius, c)) DrawCircleV(centre, radius, c);
+    }
 
     private static int Segments(Rectangle r, float roundness)
     {
@@ -267,7 +277,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 else DrawRectangleRec(R(r), c);
                 break;
             case "rounded": Rounded(R(r), 0.35f, c); break;
-            case "circle": DrawCircleV(center, rad, c); break;
+            case "circle": Dot(center, rad, c); break;
             case "ring": DrawRing(center, rad * 0.75f, rad, 0, 360, 48, c); break;
             case "lock":
                 Rounded(new Rectangle(center.X - rad * 0.6f, center.Y - rad * 0.1f, rad * 1.2f, rad), 0.2f, c);
@@ -275,7 +285,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 break;
             case "wheel":
                 DrawRing(center, rad * 0.78f, rad, 0, 360, 48, c);
-                DrawCircleV(center, rad * 0.22f, c);
+                Dot(center, rad * 0.22f, c);
                 for (int k = 0; k < 3; k++)
                 {
                     float a = (90f + k * 120f) * MathF.PI / 180f;
@@ -331,14 +341,14 @@ internal sealed unsafe class UiRenderer : IDisposable
             float w = r.Width * 0.35f, x = r.X + (r.Width - w) * 0.5f;
             Rounded(new Rectangle(x, r.Y, w, r.Height), 1f, track);
             Rounded(new Rectangle(x, r.Bottom - r.Height * v, w, r.Height * v), 1f, handle with { A = (byte)(handle.A * 0.7f) });
-            DrawCircleV(new Vector2(r.Center.X, r.Bottom - r.Height * v), r.Width * 0.5f, handle);
+            Dot(new Vector2(r.Center.X, r.Bottom - r.Height * v), r.Width * 0.5f, handle);
         }
         else
         {
             float h = r.Height * 0.35f, y = r.Y + (r.Height - h) * 0.5f;
             Rounded(new Rectangle(r.X, y, r.Width, h), 1f, track);
             Rounded(new Rectangle(r.X, y, r.Width * v, h), 1f, handle with { A = (byte)(handle.A * 0.7f) });
-            DrawCircleV(new Vector2(r.X + r.Width * v, r.Center.Y), r.Height * 0.5f, handle);
+            Dot(new Vector2(r.X + r.Width * v, r.Center.Y), r.Height * 0.5f, handle);
         }
     }
 
@@ -468,6 +478,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _textures.Dispose();
         if (_shapesFromFont) SetShapesTexture(default, default);
+        RoundedBoxes.Stop();
         if (_ownFont) { UnloadFont(Font); UnloadFont(_large); }
     }
 }
