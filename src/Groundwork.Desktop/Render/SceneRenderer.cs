@@ -475,7 +475,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The view's triangles are handed to the GL in parts of about this many: software GL then rasterises each part
-    /// while the next is sent, where it would otherwise wait for the whole frame (9-14% of a frame on llvmpipe, on every
+    /// while the next is sent, where it would otherwise wait for the whole frame (6-14% of a frame on llvmpipe, on every
     /// preset). Flushing after every few draws instead cost the textured presets more than it saved.
     /// </summary>
     private const int FlushEvery = 2500;
