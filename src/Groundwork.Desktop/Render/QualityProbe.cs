@@ -14,8 +14,7 @@ internal sealed unsafe class QualityProbe
     private readonly Stopwatch _sw = new();
     private int _seen, _kept;
     private bool _done;
-    private delegate* unmanaged<void> _finish;
-    private bool _looked;
+    private static readonly delegate* unmanaged<void> GlFinish = (delegate* unmanaged<void>)GlLibrary.Export("glFinish");
 
     /// <summary>True while a first run (a settings file without the key) is still being measured.</summary>
     public bool Running(Settings s) => !_done && s.FilePath != null && !s.Has(Quality.Key);
@@ -39,14 +38,9 @@ internal sealed unsafe class QualityProbe
         log($"graphics: a frame on high took {median:0.0} ms here; chose \"{q.Name}\" (\"{Quality.Key}\" in settings.json)");
     }
 
-    /// <summary>Waits for the GPU (glFinish, looked up once); without it the time is the CPU's side only.</summary>
-    private void Finish()
+    /// <summary>Waits for the GPU; without glFinish the time is the CPU's side only.</summary>
+    private static void Finish()
     {
-        if (!_looked)
-        {
-            _looked = true;
-            _finish = (delegate* unmanaged<void>)GlLibrary.Export("glFinish");
-        }
-        if (_finish != null) _finish();
+        if (GlFinish != null) GlFinish();
     }
 }
