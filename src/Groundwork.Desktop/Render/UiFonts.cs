@@ -15,8 +15,7 @@ internal static unsafe class UiFonts
     /// <summary>The space raylib leaves round each glyph in an atlas (its own default, which its text drawing assumes).</summary>
     private const int Padding = 4;
     /// <summary>The white square under the text atlas's glyphs, bottom left, that the UI's shapes are drawn from.</summary>
-    public const int SquareSize = 4;
-    private const int Square = SquareSize;
+    public const int Square = 4;
 
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 224), 0x20AC, 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2026];
 

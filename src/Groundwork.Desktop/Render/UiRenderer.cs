@@ -54,7 +54,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             SetShapesTexture(Font.Texture, square);
             _shapesFromFont = true;
-            if (discs is { } top) RoundedBoxes.Use(Font.Texture, square, UiFonts.SquareSize, top);
+            if (discs is { } top) RoundedBoxes.Use(Font.Texture, square, UiFonts.Square, top);
         }
     }
 
