@@ -17,10 +17,11 @@ public sealed class MainMenuUI : Behaviour
     public AudioClip? BtnClickClip;
     /// <summary>The "Quit?" box.</summary>
     public SceneObject? quitBox;
-    /// <summary>Where the focus goes back to when the player keeps playing.</summary>
+    /// <summary>Where the focus goes back to when the player keeps playing, if it was on nothing when the box opened.</summary>
     public SceneObject? quitButton;
 
     private AudioSource? srcBtnClick;
+    private SceneObject? _returnFocus;
 
     protected override void OnStart()
     {
@@ -38,6 +39,8 @@ public sealed class MainMenuUI : Behaviour
     public void btn_Quit()
     {
         PlaySound();
+        // Esc asks from any button of the menu: keeping playing goes back to that button, not to Quit.
+        if (quitBox is { ActiveSelf: false }) _returnFocus = Runtime.Ui.Focused;
         quitBox?.SetActive(true);
     }
 
@@ -46,7 +49,8 @@ public sealed class MainMenuUI : Behaviour
     public void btn_QuitNo()
     {
         quitBox?.SetActive(false);
-        Runtime.Ui.Focus(quitButton);
+        Runtime.Ui.Focus(_returnFocus ?? quitButton);
+        _returnFocus = null;
     }
 
     public void btn_Play()

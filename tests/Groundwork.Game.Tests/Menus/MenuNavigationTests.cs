@@ -85,9 +85,18 @@ public sealed class MenuNavigationTests
         hands.Back();
         dev.Step();
         Assert.False(kit.Rt.Scenes.FindByPath("/QuitBox")!.ActiveSelf);
-        Assert.Equal("Quit", kit.Rt.Ui.Focused?.Name);
+        Assert.Equal("Play", kit.Rt.Ui.Focused?.Name);
         Assert.False(kit.Rt.App.QuitRequested);
+        // Quit chosen from the list: keeping playing goes back to Quit.
+        for (int i = 0; i < 5; i++) hands.Down();
+        Assert.Equal("Quit", kit.Rt.Ui.Focused?.Name);
         hands.Confirm();
+        dev.Step();
+        Assert.Equal("No", kit.Rt.Ui.Focused?.Name);
+        hands.Back();
+        dev.Step();
+        Assert.Equal("Quit", kit.Rt.Ui.Focused?.Name);
+        hands.Back();
         dev.Step();
         // Now on "No": one to the left is "Yes".
         if (device == "keys") dev.Press(KeyCode.LeftArrow); else dev.Push(PadInput.DpadLeft);
